@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Makeover.Desktop;
+
+/// <summary>The executable's options, the same in the window and headless.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Makeover [options]
+          --scene NAME        the first scene (default: Main2, else Sandbox)
+          --headless          no window, no sound device, a fixed 60 Hz clock, frames as fast as possible
+          --frames N          stop after N frames
+          --replay FILE       drive the pointer from a replay file (wait N / tap NAME / tap X Y)
+          --dump FILE         at exit, write the scene, objects, class-wide fields, sounds and log as JSON
+          --screenshot FILE   window only: save the last frame as PNG
+          --check             read every scene and template, report what is wrong, exit
+          --content DIR       the content folder (default: the one beside the executable)
+          --help              this text
+        Exit codes: 0 done, 2 bad arguments, 3 content that cannot be read, 4 no display for the window.
+        """;
+
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public string? Replay { get; private set; }
+    public string? Dump { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Check { get; private set; }
+    public bool Help { get; private set; }
+    public string? Content { get; private set; }
+
+    /// <summary>Reads the arguments; a problem is reported as an <see cref="ArgumentException"/> naming the argument.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new ArgumentException($"{a} needs a value");
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene":
+                    c.Scene = Value();
+                    break;
+                case "--headless":
+                    c.Headless = true;
+                    break;
+                case "--frames":
+                    var text = Value();
+                    c.Frames = long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? n : throw new ArgumentException($"--frames takes a whole number above 0, not \"{text}\"");
+                    break;
+                case "--replay":
+                    c.Replay = Value();
+                    break;
+                case "--dump":
+                    c.Dump = Value();
+                    break;
+                case "--screenshot":
+                    c.Screenshot = Value();
+                    break;
+                case "--check":
+                    c.Check = true;
+                    break;
+                case "--content":
+                    c.Content = Value();
+                    break;
+                case "--help" or "-h":
+                    c.Help = true;
+                    break;
+                default:
+                    throw new ArgumentException($"unknown argument \"{a}\"");
+            }
+        }
+        if (c.Screenshot != null && c.Headless)
+        {
+            throw new ArgumentException("--screenshot needs the window; it cannot go with --headless");
+        }
+        return c;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Makeover.Engine;
+using Raylib_cs;
+using EColor = Makeover.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Makeover.Desktop;
+
+/// <summary>Draws the loaded scenes depth first in child order, skipping objects not shown, into the
+/// letterboxed design area of the window. Pictures are premultiplied, so they blend as such.</summary>
+public sealed class Renderer
+{
+    private readonly TextureCache textures;
+    private readonly GameFont font;
+    private float scale;
+    private Vector2 offset;
+
+    public Renderer(TextureCache textures, GameFont font)
+    {
+        this.textures = textures;
+        this.font = font;
+    }
+
+    /// <summary>Rasterises every picture of a scene (shown or not) at the scale it is drawn at.</summary>
+    public void Prepare(Scene scene, Vector2 screen)
+    {
+        (scale, offset) = Camera.Letterbox(screen);
+        foreach (var root in scene.Roots)
+        {
+            Prepare(root, Matrix3x2.Identity);
+        }
+    }
+
+    private void Prepare(SceneObject o, Matrix3x2 parent)
+    {
+        var m = o.LocalMatrix * parent;
+        var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        if (o.Picture != null)
+        {
+            textures.Get(o.Picture, s * scale);
+        }
+        if (o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
+        {
+            textures.Get(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd));
+        }
+        foreach (var c in o.Children)
+        {
+            Prepare(c, m);
+        }
+    }
+
+    public void Draw(GameRuntime runtime, Vector2 screen)
+    {
+        (scale, offset) = Camera.Letterbox(screen);
+        var clear = runtime.CurrentScene?.Clear ?? EColor.White;
+        Raylib.ClearBackground(new RColor(24, 16, 28, 255));
+        Raylib.DrawRectangleRec(new Rectangle(offset.X, offset.Y, Camera.DesignWidth * scale, Camera.DesignHeight * scale), new RColor(clear.R, clear.G, clear.B, (byte)255));
+        Raylib.BeginScissorMode((int)offset.X, (int)offset.Y, (int)MathF.Ceiling(Camera.DesignWidth * scale), (int)MathF.Ceiling(Camera.DesignHeight * scale));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var cameraOffset = runtime.MainCamera?.Object.WorldPosition ?? Vector2.Zero;
+        var view = Matrix3x2.CreateTranslation(-cameraOffset);
+        if (runtime.CurrentScene != null)
+        {
+            foreach (var root in runtime.CurrentScene.Roots)
+            {
+                DrawObject(root, view);
+            }
+        }
+        foreach (var root in runtime.KeptScene.Roots)
+        {
+            DrawObject(root, view);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+    }
+
+    private Vector2 ToScreen(Vector2 world) => offset + Camera.WorldToDesign(world) * scale;
+
+    private void DrawObject(SceneObject o, Matrix3x2 parent)
+    {
+        if (!o.Shown)
+        {
+            return;
+        }
+        var m = o.LocalMatrix * parent;
+        var components = o.Components;
+        var dim = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Button { Interactable: false })
+            {
+                dim = true;
+            }
+        }
+        if (o.Picture != null)
+        {
+            DrawPicture(o.Picture, m, o.ContentSize, o.Tint, dim);
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ParticleEmitter e:
+                    DrawParticles(e);
+                    break;
+                case TextLabel l:
+                    DrawLabel(l, m, o.Tint);
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawObject(children[i], m);
+        }
+    }
+
+    private void DrawPicture(Picture picture, Matrix3x2 m, Vector2 size, EColor tint, bool dim)
+    {
+        var sx = new Vector2(m.M11, m.M12).Length();
+        var sy = new Vector2(m.M21, m.M22).Length();
+        if (sx <= 0 || sy <= 0 || tint.A == 0)
+        {
+            return;
+        }
+        var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var texture = textures.Get(picture, MathF.Max(sx, sy) * scale);
+        var centre = ToScreen(new Vector2(m.M31, m.M32));
+        var w = size.X * sx * scale;
+        var h = size.Y * sy * scale;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var dest = new Rectangle(centre.X, centre.Y, w, h);
+        Raylib.DrawTexturePro(texture, source, dest, new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, dim ? 0.55f : 1f));
+    }
+
+    private void DrawParticles(ParticleEmitter e)
+    {
+        var picture = e.Settings.Picture;
+        if (picture == null)
+        {
+            return;
+        }
+        var parts = e.Particles;
+        var objectScale = e.Object.WorldMatrix.M11;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            ref readonly var p = ref parts[i];
+            if (!p.Alive)
+            {
+                continue;
+            }
+            var (size, alpha) = e.Look(in p);
+            var s = size * MathF.Abs(objectScale);
+            var texture = textures.Get(picture, s * scale);
+            var centre = ToScreen(p.Position);
+            var w = picture.Size.X * s * scale;
+            var h = picture.Size.Y * s * scale;
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h),
+                new Vector2(w / 2, h / 2), p.Rotation, Premultiplied(p.Tint.WithAlpha(p.Tint.Alpha * Math.Clamp(alpha, 0, 1)), 1f));
+        }
+    }
+
+    private void DrawLabel(TextLabel label, Matrix3x2 m, EColor tint)
+    {
+        if (label.Text.Length == 0)
+        {
+            return;
+        }
+        var s = new Vector2(m.M11, m.M12).Length();
+        var size = label.FontSize * s * scale;
+        var centre = ToScreen(new Vector2(m.M31, m.M32));
+        var colour = label.Color.Multiply(tint);
+        // Fonts are not premultiplied: draw them with the ordinary blend.
+        Raylib.EndBlendMode();
+        font.DrawCentred(label.Text, centre, size, colour, label.Outline);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    private static RColor Premultiplied(EColor c, float dim)
+    {
+        var a = c.A / 255f;
+        return new RColor((byte)(c.R * a * dim), (byte)(c.G * a * dim), (byte)(c.B * a * dim), c.A);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Runtime.InteropServices;
+using Makeover.Engine;
+using Raylib_cs;
+
+namespace Makeover.Desktop;
+
+/// <summary>Textures of pictures, rasterised once at the scale they are shown at and shared between
+/// scenes. A picture that cannot be drawn gets a visible placeholder texture.</summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly SvgRasterizer rasterizer;
+    private readonly PlatformLog log;
+    private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private Texture2D placeholder;
+    private long generation;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public float Scale;
+        public long Used;
+    }
+
+    public TextureCache(SvgRasterizer rasterizer, PlatformLog log)
+    {
+        this.rasterizer = rasterizer;
+        this.log = log;
+    }
+
+    public int Count => textures.Count;
+
+    /// <summary>Rasterisations done since the start (for the benchmark and the soak).</summary>
+    public int Rasterised { get; private set; }
+
+    /// <summary>The texture for a picture shown at <paramref name="scale"/> screen pixels per design pixel.</summary>
+    public Texture2D Get(Picture picture, float scale)
+    {
+        if (textures.TryGetValue(picture.Key, out var e))
+        {
+            e.Used = generation;
+            // Re-rasterise only when shown much larger than rasterised (a window made bigger).
+            if (scale <= e.Scale * 1.5f)
+            {
+                return e.Texture;
+            }
+            Raylib.UnloadTexture(e.Texture);
+            textures.Remove(picture.Key);
+        }
+        var raster = Quantise(scale);
+        var pixels = rasterizer.Rasterise(picture, raster);
+        if (pixels == null)
+        {
+            if (reported.Add(picture.Path) && !picture.Missing)
+            {
+                log.Warning($"picture \"{picture.Path}\" could not be drawn; shown as a placeholder");
+            }
+            return Placeholder();
+        }
+        var texture = Upload(pixels.Value.Pixels, pixels.Value.Width, pixels.Value.Height);
+        Rasterised++;
+        textures[picture.Key] = new Entry { Texture = texture, Scale = raster, Used = generation };
+        return texture;
+    }
+
+    /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
+    public void BeginScene() => generation++;
+
+    /// <summary>Frees textures not used by the current or the previous scene.</summary>
+    public void Sweep()
+    {
+        var stale = textures.Where(kv => kv.Value.Used < generation - 1).Select(kv => kv.Key).ToList();
+        foreach (var key in stale)
+        {
+            Raylib.UnloadTexture(textures[key].Texture);
+            textures.Remove(key);
+        }
+    }
+
+    private static float Quantise(float scale)
+    {
+        // Steps of a quarter octave, so small scale changes share a raster.
+        var step = MathF.Ceiling(MathF.Log2(Math.Max(scale, 0.02f)) * 4) / 4;
+        return MathF.Pow(2, step);
+    }
+
+    private static unsafe Texture2D Upload(byte[] pixels, int w, int h)
+    {
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            var image = new Image { Data = (void*)handle.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    /// <summary>Magenta and white checks: a missing picture is easy to see and does not stop the game.</summary>
+    private Texture2D Placeholder()
+    {
+        if (placeholder.Id != 0)
+        {
+            return placeholder;
+        }
+        const int size = 32;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var on = ((x / 8) + (y / 8)) % 2 == 0;
+                var i = (y * size + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = on ? (byte)0 : (byte)255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = 255;
+            }
+        }
+        placeholder = Upload(pixels, size, size);
+        return placeholder;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values)
+        {
+            Raylib.UnloadTexture(e.Texture);
+        }
+        textures.Clear();
+        if (placeholder.Id != 0)
+        {
+            Raylib.UnloadTexture(placeholder);
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Makeover.Engine;
+using Raylib_cs;
+
+namespace Makeover.Desktop;
+
+/// <summary>The game in a native window: 1280x720 at start, resizable, letterboxed, F11 for full
+/// screen, vsync at the display's rate, sound through the sound card when there is one.</summary>
+public sealed class WindowHost
+{
+    private readonly CommandLine options;
+    private readonly ContentLibrary library;
+    private readonly PlatformLog log;
+
+    public WindowHost(CommandLine options, ContentLibrary library, PlatformLog log)
+    {
+        this.options = options;
+        this.library = library;
+        this.log = log;
+    }
+
+    public GameRuntime? Runtime { get; private set; }
+
+    public int Run(string firstScene, Replay? replay, Action<GameRuntime> atExit)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Makeover");
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.InitAudioDevice();
+        IAudioDevice audio;
+        RaylibAudioDevice? card = null;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            card = new RaylibAudioDevice(log);
+            audio = card;
+        }
+        else
+        {
+            log.Warning("no sound device: the game runs silently");
+            audio = new SilentAudioDevice();
+        }
+        using var font = new GameFont(library.Root);
+        using var textures = new TextureCache(new SvgRasterizer(library.Root), log);
+        var renderer = new Renderer(textures, font);
+        var runtime = new GameRuntime(library, audio, log) { Browser = new SystemBrowser(log) };
+        Runtime = runtime;
+        var driver = replay == null ? null : new ReplayDriver(replay);
+        try
+        {
+            runtime.ScreenSize = Screen();
+            runtime.Start(firstScene);
+            var shownScene = runtime.CurrentScene;
+            textures.BeginScene();
+            renderer.Prepare(shownScene!, runtime.ScreenSize);
+            var replayDoneAt = -1L;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    ToggleFullScreen();
+                }
+                runtime.ScreenSize = Screen();
+                float dt;
+                if (driver != null && !driver.Finished)
+                {
+                    driver.FeedNextFrame(runtime);
+                    dt = HeadlessRun.FrameSeconds;
+                }
+                else
+                {
+                    FeedPointer(runtime);
+                    dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                    if (driver != null && replayDoneAt < 0)
+                    {
+                        replayDoneAt = runtime.FrameCount;
+                    }
+                }
+                runtime.Frame(dt);
+                if (runtime.CurrentScene != shownScene)
+                {
+                    shownScene = runtime.CurrentScene;
+                    textures.BeginScene();
+                    renderer.Prepare(shownScene!, runtime.ScreenSize);
+                    textures.Sweep();
+                }
+                var last = options.Frames is { } limit ? runtime.FrameCount >= limit
+                    : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;
+                Raylib.BeginDrawing();
+                renderer.Draw(runtime, runtime.ScreenSize);
+                if (last && options.Screenshot != null)
+                {
+                    SaveScreenshot(options.Screenshot);
+                }
+                Raylib.EndDrawing();
+                if (last)
+                {
+                    break;
+                }
+            }
+            atExit(runtime);
+        }
+        finally
+        {
+            card?.Dispose();
+            Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static Vector2 Screen() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(1280, 720);
+        }
+    }
+
+    private static void FeedPointer(GameRuntime runtime)
+    {
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            runtime.Pointer.Feed(true, Raylib.GetTouchPosition(0));
+            return;
+        }
+        runtime.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full))
+            {
+                log.Error($"could not write the screenshot {full}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Reflection;
+
+namespace Makeover.Engine;
+
+/// <summary>Reads every scene, template, animation controller and emitter of the content folder and
+/// lists what is wrong: content that cannot be read, reference fields left unassigned, sounds a
+/// scene's scripts ask for that its registry lacks, and files the content names that are missing.</summary>
+public static class ContentCheck
+{
+    public static List<string> Run(ContentLibrary library)
+    {
+        var problems = new List<string>();
+        foreach (var name in library.SceneNames.Order(StringComparer.Ordinal))
+        {
+            Scene scene;
+            try
+            {
+                scene = library.Build(name);
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+                continue;
+            }
+            CheckScene(scene, library.Types.ScriptAssemblies, problems);
+        }
+        foreach (var file in Files(library, "templates"))
+        {
+            try
+            {
+                library.InstantiateLoose(file);
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        foreach (var file in Files(library, "animations"))
+        {
+            Try(problems, () => library.Animation(file, file, "$"));
+        }
+        foreach (var file in Files(library, "emitters"))
+        {
+            Try(problems, () => library.Emitter(file, file, "$"));
+        }
+        foreach (var missing in library.MissingFiles)
+        {
+            problems.Add($"missing file: {missing}");
+        }
+        return problems;
+    }
+
+    private static void Try(List<string> problems, Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+        }
+    }
+
+    private static IEnumerable<string> Files(ContentLibrary library, string folder)
+    {
+        var dir = Path.Combine(library.Root, folder);
+        if (!Directory.Exists(dir))
+        {
+            return Array.Empty<string>();
+        }
+        return Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(library.Root, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+    }
+
+    /// <summary>Unassigned reference fields and sounds missing from the registry, for one built scene.</summary>
+    public static void CheckScene(Scene scene, IReadOnlyList<Assembly> scriptAssemblies, List<string> problems)
+    {
+        var asked = new SortedSet<string>(StringComparer.Ordinal);
+        var askers = new Dictionary<string, string>(StringComparer.Ordinal);
+        ISoundRegistry? registry = null;
+        foreach (var o in scene.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                var type = c.GetType();
+                if (registry == null && c is ISoundRegistry r)
+                {
+                    registry = r;
+                }
+                if (!scriptAssemblies.Contains(type.Assembly))
+                {
+                    continue;
+                }
+                foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                {
+                    if (f.GetCustomAttribute<NotAuthoredAttribute>() != null || !IsReference(f.FieldType))
+                    {
+                        continue;
+                    }
+                    if (f.GetValue(c) == null)
+                    {
+                        problems.Add($"scenes/{scene.Name}.json: object {o.Path}, component {type.Name}: field {f.Name} is not assigned");
+                    }
+                }
+                foreach (var a in type.GetCustomAttributes<AsksForSoundsAttribute>())
+                {
+                    foreach (var n in a.Names)
+                    {
+                        asked.Add(n);
+                        askers.TryAdd(n, type.Name);
+                    }
+                }
+            }
+        }
+        if (asked.Count > 0 && registry == null)
+        {
+            problems.Add($"scenes/{scene.Name}.json: its scripts ask for sounds ({string.Join(", ", asked)}) but it has no sound registry");
+            return;
+        }
+        foreach (var n in asked)
+        {
+            if (!registry!.HasSound(n))
+            {
+                problems.Add($"scenes/{scene.Name}.json: {askers[n]} asks for the sound \"{n}\", which the sound registry lacks");
+            }
+        }
+    }
+
+    private static bool IsReference(Type t) =>
+        t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(Picture) || t == typeof(AudioClip) || t == typeof(ObjectTemplate);
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Makeover.Engine;
+
+/// <summary>The content folder: scenes by name, templates, pictures, clips, animation controllers and
+/// emitter settings, read once and shared between scenes.</summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    private readonly Dictionary<string, Vector2?> canvases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AnimationDefinition> animations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EmitterSettings> emitters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonObject> documents = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> sceneNames;
+
+    public ContentLibrary(string root, IEnumerable<Assembly> scriptAssemblies, PlatformLog? log = null)
+    {
+        Root = Path.GetFullPath(root);
+        Log = log;
+        Types = new ComponentTypes(scriptAssemblies);
+        var dir = Path.Combine(Root, "scenes");
+        sceneNames = Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The content folder on disk.</summary>
+    public string Root { get; }
+
+    /// <summary>Where missing art and sound files are reported (once each).</summary>
+    public PlatformLog? Log { get; set; }
+
+    public ComponentTypes Types { get; }
+
+    /// <summary>Files the scenes name that are not there, as read so far.</summary>
+    public List<string> MissingFiles { get; } = new();
+
+    public IReadOnlyCollection<string> SceneNames => sceneNames;
+
+    public bool Exists(string name) => sceneNames.Contains(name);
+
+    public Scene Build(string name)
+    {
+        if (!Exists(name))
+        {
+            throw new ContentException($"scenes/{name}.json", "$", $"no scene named \"{name}\"");
+        }
+        return new SceneReader(this, $"scenes/{name}.json").ReadScene(name);
+    }
+
+    public SceneObject Instantiate(ObjectTemplate template, Scene? into) =>
+        new SceneReader(this, template.Path).ReadTemplate(template.Path, strictReferences: true, into);
+
+    /// <summary>Builds a template on its own, as the content check does (references outside it are not followed).</summary>
+    public SceneObject InstantiateLoose(string templatePath) =>
+        new SceneReader(this, templatePath).ReadTemplate(templatePath, strictReferences: false);
+
+    internal string FullPath(string relative) => Path.GetFullPath(Path.Combine(Root, relative));
+
+    /// <summary>Checks a path a scene names: relative, inside the content folder, no parent steps.</summary>
+    internal bool SafeRelative(string relative) =>
+        relative.Length > 0 && !Path.IsPathRooted(relative) && !relative.Contains('\\')
+        && !relative.Split('/').Any(p => p is ".." or "." or "")
+        && FullPath(relative).StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    internal JsonObject Document(string relative, string usedIn, string usedAt)
+    {
+        if (documents.TryGetValue(relative, out var cached))
+        {
+            return cached;
+        }
+        if (!SafeRelative(relative))
+        {
+            throw new ContentException(usedIn, usedAt, $"\"{relative}\" is not a path inside the content folder");
+        }
+        var full = FullPath(relative);
+        if (!File.Exists(full))
+        {
+            throw new ContentException(usedIn, usedAt, $"file \"{relative}\" does not exist");
+        }
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(relative, $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", "not valid JSON: " + FirstSentence(e.Message));
+        }
+        if (node is not JsonObject obj)
+        {
+            throw new ContentException(relative, "$", "expected a JSON object");
+        }
+        documents[relative] = obj;
+        return obj;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var i = message.IndexOf(". ", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
+    }
+
+    internal Picture Picture(string relative, IReadOnlyList<KeyValuePair<string, string>> colors, float[]? crop, string usedIn, string usedAt)
+    {
+        if (!SafeRelative(relative) || !relative.EndsWith(".svg", StringComparison.Ordinal))
+        {
+            throw new ContentException(usedIn, usedAt, $"\"{relative}\" is not an .svg file inside the content folder");
+        }
+        if (!canvases.TryGetValue(relative, out var size))
+        {
+            size = SvgCanvas.Size(FullPath(relative));
+            canvases[relative] = size;
+        }
+        if (size == null)
+        {
+            ReportMissing(relative, usedIn);
+            return new Picture(relative, crop != null ? new Vector2(crop[2], crop[3]) : new Vector2(120, 120), colors, null) { Missing = true };
+        }
+        return new Picture(relative, size.Value, colors, crop);
+    }
+
+    internal AudioClip Clip(string relative, string usedIn, string usedAt)
+    {
+        if (clips.TryGetValue(relative, out var clip))
+        {
+            return clip;
+        }
+        if (!SafeRelative(relative + ".wav"))
+        {
+            throw new ContentException(usedIn, usedAt, $"\"{relative}\" is not a sound inside the content folder");
+        }
+        var full = FullPath(relative + ".wav");
+        var seconds = WavHeader.Seconds(full);
+        if (seconds == null)
+        {
+            ReportMissing(relative + ".wav", usedIn);
+        }
+        clip = new AudioClip(relative, full, seconds ?? 0.5, seconds == null);
+        clips[relative] = clip;
+        return clip;
+    }
+
+    private void ReportMissing(string relative, string usedIn)
+    {
+        if (reportedMissing.Add(relative))
+        {
+            MissingFiles.Add(relative);
+            Log?.Warning($"{usedIn}: file \"{relative}\" is missing or unreadable; shown as a placeholder");
+        }
+    }
+
+    internal AnimationDefinition Animation(string relative, string usedIn, string usedAt)
+    {
+        if (!animations.TryGetValue(relative, out var def))
+        {
+            def = ContentReaders.ReadAnimation(relative, Document(relative, usedIn, usedAt));
+            animations[relative] = def;
+        }
+        return def;
+    }
+
+    internal EmitterSettings Emitter(string relative, string usedIn, string usedAt)
+    {
+        if (!emitters.TryGetValue(relative, out var settings))
+        {
+            settings = ContentReaders.ReadEmitter(this, relative, Document(relative, usedIn, usedAt), "$", new Dictionary<string, string>());
+            emitters[relative] = settings;
+        }
+        return settings;
+    }
+}
+
+/// <summary>The script component classes scenes may name, by exact class name.</summary>
+public sealed class ComponentTypes
+{
+    private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+
+    public ComponentTypes(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var asm in assemblies.Append(typeof(Component).Assembly).Distinct())
+        {
+            foreach (var t in asm.GetTypes())
+            {
+                if (t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t))
+                {
+                    byName.TryAdd(t.Name, t);
+                }
+            }
+        }
+        ScriptAssemblies = assemblies.Distinct().ToArray();
+    }
+
+    public IReadOnlyList<Assembly> ScriptAssemblies { get; }
+
+    public Type? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;
+
+    public IEnumerable<Type> All => byName.Values;
+}

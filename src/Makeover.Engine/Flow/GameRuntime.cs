@@ -1,0 +1,377 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Makeover.Engine;
+
+/// <summary>Runs the game one frame at a time: pointer and clock, taps, creation and first-frame
+/// hooks, frame hooks, routines, controllers, emitters and voices, then the end-of-frame scene swap.
+/// Everything happens on the thread that calls <see cref="Frame"/>.</summary>
+public sealed class GameRuntime
+{
+    private readonly List<Component> buffer = new();
+    private readonly List<Component> fresh = new();
+    private readonly List<Button> buttons = new();
+    private readonly Scene kept = new("(kept)");
+    private Button? pressed;
+
+    public GameRuntime(ISceneSource scenes, IAudioDevice? audio = null, PlatformLog? log = null)
+    {
+        Scenes = scenes;
+        Log = log ?? new PlatformLog();
+        Dispatcher = new Dispatcher(Log);
+        Flow = new SceneFlow(this);
+        Audio = new AudioMixer(audio ?? new SilentAudioDevice(), this);
+        Routines = new RoutineRunner(this);
+        kept.Runtime = this;
+    }
+
+    public ISceneSource Scenes { get; }
+
+    public PlatformLog Log { get; }
+
+    public Dispatcher Dispatcher { get; }
+
+    public SceneFlow Flow { get; }
+
+    public AudioMixer Audio { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public ComponentIndex Index { get; } = new();
+
+    public Pointer Pointer { get; } = new();
+
+    /// <summary>The sounds played, muted and unmuted, for the dump.</summary>
+    public SoundLog Sounds { get; } = new();
+
+    /// <summary>The browser the settings open addresses in.</summary>
+    public IBrowser Browser { get; set; } = new RecordingBrowser();
+
+    /// <summary>The scene being played.</summary>
+    public Scene? CurrentScene { get; private set; }
+
+    /// <summary>Root objects kept across scene loads.</summary>
+    public Scene KeptScene => kept;
+
+    /// <summary>The screen size in pixels (the window, or the design size headless).</summary>
+    public Vector2 ScreenSize { get; set; } = new(Camera.DesignWidth, Camera.DesignHeight);
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Seconds of game time since the start.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Seconds of game time of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    public Camera? MainCamera => Index.FindFirst<Camera>();
+
+    /// <summary>Builds the first scene right away (no frame needed).</summary>
+    public void Start(string sceneName)
+    {
+        if (!Scenes.Exists(sceneName))
+        {
+            throw new ArgumentException($"no scene named \"{sceneName}\"");
+        }
+        Swap(Scenes.Build(sceneName));
+    }
+
+    /// <summary>The first instance of a component type in the loaded scenes whose object is shown.</summary>
+    public T? FindFirst<T>() where T : Component => Index.FindFirst<T>();
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Frame(float deltaTime)
+    {
+        FrameCount++;
+        DeltaTime = deltaTime;
+        Time += deltaTime;
+
+        DeliverTaps();
+        CreateNewComponents();
+        RunFrameHooks();
+        Routines.Advance();
+        AdvanceEngineParts(deltaTime);
+        Audio.Advance(deltaTime);
+        Pointer.EndFrame();
+        EndOfFrame();
+    }
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public void Keep(SceneObject root)
+    {
+        if (root.Scene == kept)
+        {
+            return;
+        }
+        root.Scene?.RemoveRoot(root);
+        kept.AddRoot(root);
+    }
+
+    /// <summary>Copies an object template into the current scene.</summary>
+    public SceneObject CopyTemplate(ObjectTemplate template, Vector2 position, float rotation, SceneObject? parent)
+    {
+        var copy = Scenes.Instantiate(template, parent?.Scene ?? CurrentScene);
+        copy.Position = position;
+        copy.Rotation = rotation;
+        foreach (var o in Walk(copy))
+        {
+            o.RememberRest();
+        }
+        if (parent != null)
+        {
+            parent.AddChild(copy);
+        }
+        else
+        {
+            (CurrentScene ?? throw new InvalidOperationException("no scene is loaded")).AddRoot(copy);
+        }
+        return copy;
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject o)
+    {
+        yield return o;
+        foreach (var c in o.Children)
+        {
+            foreach (var d in Walk(c))
+            {
+                yield return d;
+            }
+        }
+    }
+
+    /// <summary>Calls the components of every loaded scene, shown in the tree, in scene order.</summary>
+    private void CollectShown(List<Component> into)
+    {
+        into.Clear();
+        if (CurrentScene != null)
+        {
+            var roots = CurrentScene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                CollectShown(roots[i], into);
+            }
+        }
+        for (var i = 0; i < kept.Roots.Count; i++)
+        {
+            CollectShown(kept.Roots[i], into);
+        }
+    }
+
+    private static void CollectShown(SceneObject o, List<Component> into)
+    {
+        if (!o.Shown)
+        {
+            return;
+        }
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            into.Add(comps[i]);
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectShown(children[i], into);
+        }
+    }
+
+    private static bool Live(Component c) => !c.Removed && c.Object.ShownInTree;
+
+    private void CreateNewComponents()
+    {
+        CollectShown(buffer);
+        fresh.Clear();
+        for (var i = 0; i < buffer.Count; i++)
+        {
+            var c = buffer[i];
+            if (!c.Created)
+            {
+                c.Created = true;
+                fresh.Add(c);
+                Dispatcher.Call(c, Hook.OnCreate);
+            }
+        }
+        for (var i = 0; i < fresh.Count; i++)
+        {
+            var c = fresh[i];
+            if (!c.Started && Live(c))
+            {
+                c.Started = true;
+                Dispatcher.Call(c, Hook.OnFirstFrame);
+            }
+        }
+    }
+
+    private void RunFrameHooks()
+    {
+        CollectShown(buffer);
+        for (var i = 0; i < buffer.Count; i++)
+        {
+            var c = buffer[i];
+            if (c.Started && Live(c))
+            {
+                Dispatcher.Call(c, Hook.OnFrame);
+            }
+        }
+    }
+
+    private void AdvanceEngineParts(float dt)
+    {
+        CollectShown(buffer);
+        for (var i = 0; i < buffer.Count; i++)
+        {
+            if (buffer[i] is IEngineTicked ticked && Live(buffer[i]))
+            {
+                ticked.Tick(dt);
+            }
+        }
+        // Controllers restart when their object comes back into view, so hidden ones are told too.
+        var controllers = Index.All(typeof(AnimationController));
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            ((AnimationController)controllers[i]).Watch();
+        }
+    }
+
+    /// <summary>A release over the topmost shown button whose press began on it calls its operations.</summary>
+    private void DeliverTaps()
+    {
+        if (!Pointer.PressBegan && !Pointer.Released)
+        {
+            return;
+        }
+        var world = ScreenToWorld(Pointer.ScreenPosition);
+        if (Pointer.PressBegan)
+        {
+            pressed = TopmostButton(world);
+            pressed?.Press(Time);
+        }
+        if (Pointer.Released)
+        {
+            var target = pressed;
+            pressed = null;
+            if (target != null && !target.Component.Removed && TopmostButton(world) == target)
+            {
+                var ops = target.Taps;
+                for (var i = 0; i < ops.Count; i++)
+                {
+                    Dispatcher.Invoke(ops[i]);
+                }
+            }
+        }
+    }
+
+    private Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var cam = MainCamera;
+        if (cam != null)
+        {
+            var w = cam.ScreenToWorld(new Vector3(screen, 0));
+            return new Vector2(w.X, w.Y);
+        }
+        return Camera.DefaultScreenToWorld(screen, ScreenSize);
+    }
+
+    /// <summary>The button drawn last (on top) under a world point, among shown, interactable buttons.</summary>
+    public Button? TopmostButton(Vector2 world)
+    {
+        buttons.Clear();
+        if (CurrentScene != null)
+        {
+            foreach (var r in CurrentScene.Roots)
+            {
+                CollectButtons(r);
+            }
+        }
+        foreach (var r in kept.Roots)
+        {
+            CollectButtons(r);
+        }
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            if (b.Interactable && b.Object.ContainsWorldPoint(world))
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    private void CollectButtons(SceneObject o)
+    {
+        if (!o.Shown)
+        {
+            return;
+        }
+        var b = o.Get<Button>();
+        if (b != null)
+        {
+            buttons.Add(b);
+        }
+        for (var i = 0; i < o.Children.Count; i++)
+        {
+            CollectButtons(o.Children[i]);
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        var name = Flow.Requested;
+        if (name == null)
+        {
+            return;
+        }
+        Flow.Clear();
+        Scene next;
+        try
+        {
+            next = Scenes.Build(name);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"scene \"{name}\" cannot be read, staying in {CurrentScene?.Name}: {e.Message}");
+            return;
+        }
+        Swap(next);
+    }
+
+    private void Swap(Scene next)
+    {
+        if (CurrentScene != null)
+        {
+            foreach (var o in CurrentScene.AllObjects())
+            {
+                foreach (var c in o.Components)
+                {
+                    c.Removed = true;
+                    Index.Remove(c);
+                }
+                foreach (var v in o.Voices)
+                {
+                    Audio.Release(v);
+                }
+            }
+            Routines.DropScene(CurrentScene);
+            CurrentScene.Runtime = null;
+        }
+        pressed = null;
+        next.Runtime = this;
+        foreach (var o in next.AllObjects())
+        {
+            o.Scene = next;
+            o.RememberRest();
+            foreach (var c in o.Components)
+            {
+                Index.Add(c);
+            }
+            foreach (var v in o.Voices)
+            {
+                Audio.Register(v);
+            }
+        }
+        CurrentScene = next;
+        Flow.Loads++;
+    }
+}

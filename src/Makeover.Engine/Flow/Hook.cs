@@ -1,0 +1,9 @@
+namespace Makeover.Engine;
+
+/// <summary>The lifecycle hooks the dispatcher calls.</summary>
+public enum Hook
+{
+    OnCreate,
+    OnFirstFrame,
+    OnFrame,
+}

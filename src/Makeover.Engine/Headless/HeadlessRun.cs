@@ -1,0 +1,36 @@
+namespace Makeover.Engine;
+
+/// <summary>Runs the game without a window or a sound device on a fixed 60 Hz clock, as fast as the
+/// machine allows, driven by a replay.</summary>
+public static class HeadlessRun
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Runs frames until the replay is done (then one more frame) or <paramref name="frames"/> have run.</summary>
+    public static void Run(GameRuntime runtime, Replay? replay, long? frames)
+    {
+        var driver = replay == null ? null : new ReplayDriver(replay);
+        var limit = frames ?? (driver == null ? 60 : long.MaxValue);
+        var afterReplay = false;
+        while (runtime.FrameCount < limit)
+        {
+            if (driver != null && !driver.Finished)
+            {
+                driver.FeedNextFrame(runtime);
+            }
+            else
+            {
+                if (driver != null && frames == null)
+                {
+                    if (afterReplay)
+                    {
+                        break;
+                    }
+                    afterReplay = true;
+                }
+                runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+            }
+            runtime.Frame(FrameSeconds);
+        }
+    }
+}

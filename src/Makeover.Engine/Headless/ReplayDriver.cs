@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Makeover.Engine;
+
+/// <summary>Turns a replay into the pointer report of each frame.</summary>
+public sealed class ReplayDriver
+{
+    private readonly Replay replay;
+    private int index;
+    private int waitLeft;
+    private Vector2? releaseAt;
+
+    public ReplayDriver(Replay replay)
+    {
+        this.replay = replay;
+    }
+
+    /// <summary>True once every command has run.</summary>
+    public bool Finished => index >= replay.Commands.Count && waitLeft == 0 && releaseAt == null;
+
+    /// <summary>Feeds the pointer for the coming frame. Returns false when the replay drives nothing this frame.</summary>
+    public void FeedNextFrame(GameRuntime runtime)
+    {
+        if (releaseAt is { } up)
+        {
+            runtime.Pointer.Feed(false, up);
+            releaseAt = null;
+            return;
+        }
+        if (waitLeft > 0)
+        {
+            waitLeft--;
+            runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+            return;
+        }
+        while (index < replay.Commands.Count)
+        {
+            var command = replay.Commands[index++];
+            switch (command)
+            {
+                case Replay.Wait w when w.Frames == 0:
+                    continue;
+                case Replay.Wait w:
+                    waitLeft = w.Frames - 1;
+                    runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+                    return;
+                case Replay.TapObject t:
+                    Press(runtime, ScreenCentreOf(runtime, t));
+                    return;
+                case Replay.TapPoint p:
+                    Press(runtime, DesignToScreen(runtime, p.Design));
+                    return;
+            }
+        }
+        runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+    }
+
+    private void Press(GameRuntime runtime, Vector2 screen)
+    {
+        runtime.Pointer.Feed(true, screen);
+        releaseAt = screen;
+    }
+
+    private Vector2 ScreenCentreOf(GameRuntime runtime, Replay.TapObject tap)
+    {
+        var target = runtime.CurrentScene?.FindByName(tap.Name) ?? FindKept(runtime, tap.Name)
+            ?? throw new ReplayException($"{replay.Source}:{tap.Line}: no object named \"{tap.Name}\" in scene {runtime.CurrentScene?.Name}");
+        var (min, max) = target.WorldBounds;
+        var centre = (min + max) / 2;
+        return DesignToScreen(runtime, Camera.WorldToDesign(centre));
+    }
+
+    private static SceneObject? FindKept(GameRuntime runtime, string name) => runtime.KeptScene.FindByName(name);
+
+    private static Vector2 DesignToScreen(GameRuntime runtime, Vector2 design)
+    {
+        var (scale, offset) = Camera.Letterbox(runtime.ScreenSize);
+        return offset + design * scale;
+    }
+}

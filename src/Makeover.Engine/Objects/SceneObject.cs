@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Makeover.Engine;
+
+/// <summary>An entity of a scene: a name, its own shown flag, a transform relative to its parent,
+/// ordered children and the components attached to it.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Component> components = new();
+    private readonly List<AudioVoice> voices = new();
+    private bool shown = true;
+
+    public SceneObject(string name)
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The object's own shown flag. The game's rules read this flag, never the parents'.</summary>
+    public bool Shown => shown;
+
+    public SceneObject? Parent { get; private set; }
+
+    /// <summary>The scene that holds the object (for a root kept across loads, the runtime's kept scene).</summary>
+    public Scene? Scene { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public IReadOnlyList<AudioVoice> Voices => voices;
+
+    /// <summary>Position relative to the parent, in design pixels, y up.</summary>
+    public Vector2 Position { get; set; }
+
+    /// <summary>Rotation relative to the parent, in degrees, counter-clockwise.</summary>
+    public float Rotation { get; set; }
+
+    public Vector2 Scale { get; set; } = Vector2.One;
+
+    /// <summary>The picture drawn centred on the object, or none.</summary>
+    public Picture? Picture { get; set; }
+
+    /// <summary>Colour multiplied into the picture (and labels), with alpha.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>Draw size in design pixels at scale 1; by default the picture's own size.</summary>
+    public Vector2? Size { get; set; }
+
+    /// <summary>The transform an animation controller works from: the authored one.</summary>
+    internal Vector2 RestPosition;
+    internal float RestRotation;
+    internal Vector2 RestScale = Vector2.One;
+    internal Color RestTint = Color.White;
+
+    /// <summary>Extra scale applied on top of <see cref="Scale"/> for a moment (a button's squash).</summary>
+    public float Pulse { get; set; } = 1f;
+
+    public void Show() => SetShown(true);
+
+    public void Hide() => SetShown(false);
+
+    public void SetShown(bool value)
+    {
+        shown = value;
+    }
+
+    /// <summary>Shown in the tree: its own flag and every parent's.</summary>
+    public bool ShownInTree
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+            {
+                if (!o.shown)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The size the object covers at scale 1: <see cref="Size"/>, else the picture's size, else zero.</summary>
+    public Vector2 ContentSize => Size ?? Picture?.Size ?? Vector2.Zero;
+
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    internal void SetShownSilently(bool value) => shown = value;
+
+    public void AddChild(SceneObject child)
+    {
+        if (child.Parent != null)
+        {
+            child.Parent.children.Remove(child);
+        }
+        child.Parent = this;
+        children.Add(child);
+        if (Scene != null)
+        {
+            Scene.Adopt(child);
+        }
+    }
+
+    internal void Detach()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    internal void AttachComponent(Component component)
+    {
+        component.Object = this;
+        components.Add(component);
+        Scene?.Runtime?.Index.Add(component);
+    }
+
+    /// <summary>Adds a new audio voice to this object; it ends with the object's scene.</summary>
+    public AudioVoice AddVoice()
+    {
+        var voice = new AudioVoice(this);
+        voices.Add(voice);
+        Scene?.Runtime?.Audio.Register(voice);
+        return voice;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object.</summary>
+    public T? Get<T>() where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public Component? Get(Type type)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (type.IsInstanceOfType(components[i]))
+            {
+                return components[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The child at a path of names separated by '/', relative to this object.</summary>
+    public SceneObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            SceneObject? next = null;
+            foreach (var c in current.children)
+            {
+                if (c.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next == null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>The first descendant of that name, depth first in child order (not this object itself).</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+            var deeper = c.FindDescendant(name);
+            if (deeper != null)
+            {
+                return deeper;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The local transform: scale, then rotation, then translation.</summary>
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(Scale * Pulse)
+        * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f)
+        * Matrix3x2.CreateTranslation(Position);
+
+    /// <summary>Local to world transform, through every parent.</summary>
+    public Matrix3x2 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector2 WorldPosition => Vector2.Transform(Vector2.Zero, WorldMatrix);
+
+    /// <summary>Whether a world point lies inside the object's content rectangle.</summary>
+    public bool ContainsWorldPoint(Vector2 world)
+    {
+        var size = ContentSize;
+        if (size.X <= 0 || size.Y <= 0 || !Matrix3x2.Invert(WorldMatrix, out var inverse))
+        {
+            return false;
+        }
+        var local = Vector2.Transform(world, inverse);
+        return MathF.Abs(local.X) <= size.X / 2 && MathF.Abs(local.Y) <= size.Y / 2;
+    }
+
+    /// <summary>Axis-aligned world bounds of the content rectangle.</summary>
+    public (Vector2 Min, Vector2 Max) WorldBounds
+    {
+        get
+        {
+            var half = ContentSize / 2;
+            var m = WorldMatrix;
+            var a = Vector2.Transform(new Vector2(-half.X, -half.Y), m);
+            var b = Vector2.Transform(new Vector2(half.X, -half.Y), m);
+            var c = Vector2.Transform(new Vector2(half.X, half.Y), m);
+            var d = Vector2.Transform(new Vector2(-half.X, half.Y), m);
+            return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        }
+    }
+
+    internal void RememberRest()
+    {
+        RestPosition = Position;
+        RestRotation = Rotation;
+        RestScale = Scale;
+        RestTint = Tint;
+    }
+
+    public override string ToString() => Path;
+}

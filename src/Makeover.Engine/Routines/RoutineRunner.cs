@@ -1,0 +1,91 @@
+using System.Collections;
+
+namespace Makeover.Engine;
+
+/// <summary>Advances every routine once a frame, after the frame hooks.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> routines = new();
+    private readonly GameRuntime runtime;
+
+    internal RoutineRunner(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    public int Count => routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        routines.Add(r);
+        // A routine runs up to its first wait at once, as it is started.
+        Step(r);
+        return r;
+    }
+
+    internal void Advance()
+    {
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.Done)
+            {
+                continue;
+            }
+            if (r.Owner.Removed || !r.Owner.Object.ShownInTree)
+            {
+                r.Done = true;
+                continue;
+            }
+            if (Ready(r))
+            {
+                Step(r);
+            }
+        }
+        routines.RemoveAll(static r => r.Done);
+    }
+
+    internal void DropScene(Scene scene)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner.Object.Scene == scene)
+            {
+                r.Done = true;
+            }
+        }
+        routines.RemoveAll(static r => r.Done);
+    }
+
+    private bool Ready(Routine r) => r.Waiting switch
+    {
+        WaitSeconds => runtime.Time >= r.WaitUntilTime,
+        WaitUntilDone w => w.Operation.IsDone,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            runtime.Dispatcher.Report(r.Owner, "routine", e);
+            more = false;
+        }
+        if (!more)
+        {
+            r.Done = true;
+            return;
+        }
+        r.Waiting = r.Body.Current;
+        if (r.Waiting is WaitSeconds s)
+        {
+            r.WaitUntilTime = runtime.Time + s.Seconds;
+        }
+    }
+}
