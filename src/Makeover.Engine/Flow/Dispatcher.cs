@@ -20,18 +20,7 @@ public sealed class Dispatcher
     {
         try
         {
-            switch (hook)
-            {
-                case Hook.OnCreate:
-                    component.OnCreate();
-                    break;
-                case Hook.OnFirstFrame:
-                    component.OnFirstFrame();
-                    break;
-                default:
-                    component.OnFrame();
-                    break;
-            }
+            component.RunHook(hook);
             return true;
         }
         catch (Exception e)

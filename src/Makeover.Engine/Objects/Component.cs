@@ -22,15 +22,32 @@ public abstract class Component
 
     /// <summary>Runs once, when the component's object is first shown in the tree (at scene start for
     /// objects authored shown), on the main loop, before any <see cref="OnFirstFrame"/> of that frame.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Runs once, before this component's first <see cref="OnFrame"/>, on the main loop, after
     /// every component that is new in this frame has run <see cref="OnCreate"/>.</summary>
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
     /// <summary>Runs once per frame on the main loop while the object is shown in the tree, after taps
     /// have been delivered and new components have been created, in scene order.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
+
+    /// <summary>Called by the dispatcher only.</summary>
+    internal void RunHook(Hook hook)
+    {
+        switch (hook)
+        {
+            case Hook.OnCreate:
+                OnCreate();
+                break;
+            case Hook.OnFirstFrame:
+                OnFirstFrame();
+                break;
+            default:
+                OnFrame();
+                break;
+        }
+    }
 
     /// <summary>The first instance of a component type in the loaded scenes whose object is shown.</summary>
     protected T? FindFirst<T>() where T : Component => Runtime.FindFirst<T>();

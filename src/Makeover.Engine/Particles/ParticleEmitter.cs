@@ -50,7 +50,7 @@ public sealed class ParticleEmitter : Component, IEngineTicked
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Settings.PlayOnStart)
         {
