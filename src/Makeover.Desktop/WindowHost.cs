@@ -41,8 +41,8 @@ public sealed class WindowHost
             log.Warning("no sound device: the game runs silently");
             audio = new SilentAudioDevice();
         }
-        using var font = new GameFont(library.Root);
-        using var textures = new TextureCache(new SvgRasterizer(library.Root), log);
+        var font = new GameFont(library.Root);
+        var textures = new TextureCache(new SvgRasterizer(library.Root), log);
         var renderer = new Renderer(textures, font);
         var runtime = new GameRuntime(library, audio, log) { Browser = new SystemBrowser(log) };
         Runtime = runtime;
@@ -103,6 +103,9 @@ public sealed class WindowHost
         }
         finally
         {
+            // GPU and sound resources go before the window and the device they live in.
+            textures.Dispose();
+            font.Dispose();
             card?.Dispose();
             Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
