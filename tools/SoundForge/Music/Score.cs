@@ -117,7 +117,7 @@ public static class Score
 
     /// <summary>
     /// Broken chords: one note every <paramref name="step"/> sixteenths, choosing chord tones by the
-    /// pattern (0 root, 1 third, 2 fifth, 3 octave, ...), each ringing for <paramref name="length"/>.
+    /// pattern (for a triad 0 root, 1 third, 2 fifth, 3 octave, ...), each ringing for <paramref name="length"/>.
     /// </summary>
     public static List<Note> Arpeggio(Chord[] chords, int floor, int[] pattern, int step, int length, double velocity,
         int fromBar = 0, int toBar = int.MaxValue)
@@ -164,7 +164,7 @@ public static class Score
 
     /// <summary>
     /// A bass line: for each (place, length, tone) of the pattern, the chord tone counted from the
-    /// root (0 root, 2 fifth, 3 octave) in the octave at or above floor.
+    /// root (0 root, 2 fifth) in the octave at or above floor.
     /// </summary>
     public static List<Note> Bass(Chord[] chords, int floor, (int At, int Length, int Tone)[] pattern, double velocity)
     {
