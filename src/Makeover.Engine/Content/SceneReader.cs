@@ -22,6 +22,9 @@ internal sealed class SceneReader
     private readonly ContentLibrary library;
     private readonly List<Action> pending = new();
     private readonly List<(Component Component, List<SceneObject> Roots, HashSet<string> Explicit)> binds = new();
+    // Values a template copy takes from the file that uses the template: their references and colour
+    // names are read where they were written, not inside the template.
+    private readonly Dictionary<JsonNode, Place> origins = new(ReferenceEqualityComparer.Instance);
     private bool strict = true;
     private Scene? scene;
     private Scene? fallback;
@@ -111,6 +114,7 @@ internal sealed class SceneReader
             return ReadTemplateCopy(node, templateNode, place);
         }
         CheckKeys(node, ObjectKeys, place);
+        Place At(string key) => node[key] is { } v && origins.TryGetValue(v, out var o) ? o.At(key) : place.At(key);
         var name = node["name"] is JsonValue nv && nv.TryGetValue<string>(out var n) && n.Length > 0
             ? n
             : isTemplateRoot ? System.IO.Path.GetFileNameWithoutExtension(place.File) : throw place.At("name").Error("expected a non-empty name");
@@ -125,31 +129,31 @@ internal sealed class SceneReader
         }
         if (node["palette"] is { } pal)
         {
-            place = place with { Palette = ReadPalette(pal, place.At("palette"), place.Palette) };
+            place = place with { Palette = ReadPalette(pal, At("palette"), place.Palette) };
         }
         if (node["shown"] is { } shown)
         {
-            obj.SetShownSilently(ReadBool(shown, place.At("shown")));
+            obj.SetShownSilently(ReadBool(shown, At("shown")));
         }
         if (node["position"] is { } pos)
         {
-            obj.Position = ReadVector(pos, place.At("position"));
+            obj.Position = ReadVector(pos, At("position"));
         }
         if (node["rotation"] is { } rot)
         {
-            obj.Rotation = ReadFloat(rot, place.At("rotation"));
+            obj.Rotation = ReadFloat(rot, At("rotation"));
         }
         if (node["scale"] is { } scale)
         {
-            obj.Scale = scale is JsonArray ? ReadVector(scale, place.At("scale")) : new Vector2(ReadFloat(scale, place.At("scale")));
+            obj.Scale = scale is JsonArray ? ReadVector(scale, At("scale")) : new Vector2(ReadFloat(scale, At("scale")));
         }
         if (node["size"] is { } size)
         {
-            obj.Size = ReadVector(size, place.At("size"));
+            obj.Size = ReadVector(size, At("size"));
         }
         if (node["sprite"] is { } sprite)
         {
-            obj.Picture = ReadPicture(sprite, node["colors"], node["crop"], place);
+            obj.Picture = ReadPicture(sprite, node["colors"], node["crop"], node["sprite"] is { } sv && origins.TryGetValue(sv, out var so) ? so : place);
         }
         else if (node["colors"] != null || node["crop"] != null)
         {
@@ -157,44 +161,44 @@ internal sealed class SceneReader
         }
         if (node["tint"] is { } tint)
         {
-            obj.Tint = ReadColor(tint, place.At("tint"));
+            obj.Tint = ReadColor(tint, At("tint"));
         }
         if (node["alpha"] is { } alpha)
         {
-            obj.Tint = obj.Tint.WithAlpha(Math.Clamp(ReadFloat(alpha, place.At("alpha")), 0, 1));
+            obj.Tint = obj.Tint.WithAlpha(Math.Clamp(ReadFloat(alpha, At("alpha")), 0, 1));
         }
         if (node["label"] is { } label)
         {
-            obj.AttachComponent(ReadLabel(label, place.At("label")));
+            obj.AttachComponent(ReadLabel(label, At("label")));
         }
         if (node["area"] is { } area)
         {
-            obj.AttachComponent(ReadArea(area, place.At("area")));
+            obj.AttachComponent(ReadArea(area, At("area")));
         }
         if (node["button"] is { } button)
         {
-            obj.AttachComponent(ReadButton(button, place.At("button")));
+            obj.AttachComponent(ReadButton(button, At("button")));
         }
         if (node["emitter"] is { } emitter)
         {
             var settings = emitter is JsonValue
-                ? library.Emitter(ReadString(emitter, place.At("emitter")), place.File, place.At("emitter").Path)
-                : ContentReaders.ReadEmitter(library, place.File, AsObject(emitter, place.At("emitter")), place.At("emitter").Path, place.Palette);
+                ? library.Emitter(ReadString(emitter, At("emitter")), place.File, At("emitter").Path)
+                : ContentReaders.ReadEmitter(library, place.File, AsObject(emitter, At("emitter")), At("emitter").Path, place.Palette);
             obj.AttachComponent(new ParticleEmitter { Settings = settings });
         }
         if (node["animator"] is { } animator)
         {
-            obj.AttachComponent(new AnimationController { Definition = library.Animation(ReadString(animator, place.At("animator")), place.File, place.At("animator").Path) });
+            obj.AttachComponent(new AnimationController { Definition = library.Animation(ReadString(animator, At("animator")), place.File, At("animator").Path) });
         }
         if (node["children"] is { } children)
         {
             if (children is not JsonArray list)
             {
-                throw place.At("children").Error("expected an array of objects");
+                throw At("children").Error("expected an array of objects");
             }
             for (var i = 0; i < list.Count; i++)
             {
-                var at = place.At("children").At(i);
+                var at = At("children").At(i);
                 obj.AddChild(ReadObject(AsObject(list[i], at), at));
             }
         }
@@ -202,16 +206,16 @@ internal sealed class SceneReader
         {
             if (components is not JsonArray list)
             {
-                throw place.At("components").Error("expected an array of components");
+                throw At("components").Error("expected an array of components");
             }
             for (var i = 0; i < list.Count; i++)
             {
-                obj.AttachComponent(ReadComponent(AsObject(list[i], place.At("components").At(i)), place.At("components").At(i)));
+                obj.AttachComponent(ReadComponent(AsObject(list[i], At("components").At(i)), At("components").At(i)));
             }
         }
         if (node["overrides"] != null)
         {
-            throw place.At("overrides").Error("\"overrides\" goes with a \"template\"");
+            throw At("overrides").Error("\"overrides\" goes with a \"template\"");
         }
         return obj;
     }
@@ -236,7 +240,7 @@ internal sealed class SceneReader
             {
                 throw place.At(key).Error($"unknown key \"{key}\"; expected one of {string.Join(", ", ObjectKeys.Order())}");
             }
-            merged[key] = value?.DeepClone();
+            merged[key] = Remember(value?.DeepClone(), place);
         }
         if (node["overrides"] is { } overrides)
         {
@@ -254,7 +258,7 @@ internal sealed class SceneReader
                     {
                         throw at.At(key).Error($"\"{key}\" cannot be overridden");
                     }
-                    target[key] = value?.DeepClone();
+                    target[key] = Remember(value?.DeepClone(), at);
                 }
             }
         }
@@ -271,6 +275,15 @@ internal sealed class SceneReader
         {
             throw new ContentException(e.File, e.JsonPath, e.Problem + $" (in the copy at {place.File} {place.Path})");
         }
+    }
+
+    private JsonNode? Remember(JsonNode? copy, Place writtenAt)
+    {
+        if (copy != null)
+        {
+            origins[copy] = writtenAt;
+        }
+        return copy;
     }
 
     private static JsonObject? FindChildNode(JsonObject root, string path)
@@ -626,7 +639,7 @@ internal sealed class SceneReader
         return area;
     }
 
-    private static TextLabel ReadLabel(JsonNode node, Place place)
+    private TextLabel ReadLabel(JsonNode node, Place place)
     {
         var obj = AsObject(node, place);
         CheckKeys(obj, new HashSet<string> { "text", "size", "color", "outline" }, place);
@@ -704,11 +717,16 @@ internal sealed class SceneReader
         return palette;
     }
 
-    private static Color ReadColor(JsonNode? node, Place place)
+    private Color ReadColor(JsonNode? node, Place place)
     {
         var text = ReadString(node, place);
         if (text.StartsWith('$'))
         {
+            if (!strict && !place.Palette.ContainsKey(text[1..]))
+            {
+                // A template read on its own has no scene palette: its colour names are filled in by the scenes that use it.
+                return new Color(255, 0, 255);
+            }
             text = place.Palette.TryGetValue(text[1..], out var named) ? named : throw place.Error($"no colour named \"{text[1..]}\" in the palette");
         }
         return Color.TryParse(text, out var c) ? c : throw place.Error($"expected a colour \"#rrggbb\" or \"#rrggbbaa\" or \"$name\", found \"{text}\"");

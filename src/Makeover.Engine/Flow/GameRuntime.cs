@@ -191,6 +191,11 @@ public sealed class GameRuntime
                 fresh.Add(c);
                 Dispatcher.Call(c, Hook.OnCreate);
             }
+            else if (!c.Started)
+            {
+                // Created, then hidden before its first frame: it starts now that it is shown again.
+                fresh.Add(c);
+            }
         }
         for (var i = 0; i < fresh.Count; i++)
         {
