@@ -110,7 +110,8 @@ public sealed class SceneObject
         Parent = null;
     }
 
-    internal void AttachComponent(Component component)
+    /// <summary>Attaches a component; it joins the first-instance index when the object is in a running scene.</summary>
+    public void AttachComponent(Component component)
     {
         component.Object = this;
         components.Add(component);

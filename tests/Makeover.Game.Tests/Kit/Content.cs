@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Makeover.Engine;
+
+namespace Makeover.Game.Tests;
+
+/// <summary>The shipped content folder, and headless runs through it with replays and dumps.</summary>
+public static class Content
+{
+    public static string Root { get; } = FindRoot();
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Makeover.sln")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+        throw new InvalidOperationException("the repository (Makeover.sln) was not found above " + AppContext.BaseDirectory);
+    }
+
+    public static ContentLibrary Library(PlatformLog? log = null) => new(Root, new[] { GameAssembly.Assembly }, log);
+
+    /// <summary>Plays the real content headless from a scene with a replay (a text of commands), from a fresh run.</summary>
+    public static Played Play(string scene, string replay) => new Session(scene).Run(replay);
+}
+
+/// <summary>A headless run of the real content that goes on replay by replay, as a child plays on.</summary>
+public sealed class Session
+{
+    public Session(string scene, bool freshRun = true)
+    {
+        if (freshRun)
+        {
+            GameState.Reset();
+        }
+        var log = new PlatformLog();
+        Runtime = new GameRuntime(Content.Library(log), new SilentAudioDevice(), log);
+        Runtime.Start(scene);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Runs the replay's commands and stops right after its last frame.</summary>
+    public Played Run(string replay)
+    {
+        var driver = new ReplayDriver(Replay.Parse("test replay", replay));
+        while (!driver.Finished)
+        {
+            driver.FeedNextFrame(Runtime);
+            Runtime.Frame(HeadlessRun.FrameSeconds);
+        }
+        return new Played(Runtime);
+    }
+}
+
+/// <summary>What a headless run ended with, read through the same dump the command line writes.</summary>
+public sealed class Played
+{
+    public Played(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        using var stream = new MemoryStream();
+        Dump.Write(runtime, new[] { GameAssembly.Assembly }, stream);
+        Json = JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public JsonElement Json { get; }
+
+    public string Scene => Json.GetProperty("scene").GetString()!;
+
+    /// <summary>Own shown flag of the first object at that path.</summary>
+    public bool Shown(string path) =>
+        Json.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path).GetProperty("shown").GetBoolean();
+
+    public JsonElement Static(string name) => Json.GetProperty("statics").GetProperty(name);
+
+    public IEnumerable<(long Frame, string Op, string Name)> Sounds =>
+        Json.GetProperty("sounds").EnumerateArray().Select(s => (s.GetProperty("frame").GetInt64(), s.GetProperty("op").GetString()!, s.GetProperty("name").GetString()!));
+
+    public IEnumerable<string> Log => Json.GetProperty("log").EnumerateArray().Select(l => l.GetString()!);
+}
