@@ -21,6 +21,9 @@ public sealed class Routine
 
     internal double WaitUntilTime;
 
+    /// <summary>The frame the routine was started in: its first wait ends in a later frame.</summary>
+    internal long StartedInFrame;
+
     /// <summary>True once the routine has ended, run to its end or stopped.</summary>
     public bool Done { get; internal set; }
 

@@ -17,7 +17,7 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        var r = new Routine(owner, body) { StartedInFrame = runtime.FrameCount };
         routines.Add(r);
         // A routine runs up to its first wait at once, as it is started.
         Step(r);
@@ -38,7 +38,7 @@ public sealed class RoutineRunner
                 r.Done = true;
                 continue;
             }
-            if (Ready(r))
+            if (r.StartedInFrame != runtime.FrameCount && Ready(r))
             {
                 Step(r);
             }
