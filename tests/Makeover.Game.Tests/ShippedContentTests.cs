@@ -1,0 +1,57 @@
+using Makeover.Engine;
+
+namespace Makeover.Game.Tests;
+
+public class ShippedContentTests
+{
+    [Fact]
+    public void Every_shipped_scene_and_template_passes_the_content_check()
+    {
+        var problems = ContentCheck.Run(Content.Library());
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Level1_played_through_puts_lipstick_on_shows_done_after_three_tabs_and_reports_to_the_map()
+    {
+        var session = new Session("Level1");
+        var made = session.Run("""
+            wait 30
+            tap lips3Button
+            wait 5
+            tap eyeshadeTab
+            tap blushTab
+            """);
+        Assert.True(made.Shown("Face/lips3"));
+        Assert.False(made.Shown("Face/lips0"));
+        Assert.False(made.Shown("Makeup/buttondone"));
+        Assert.Contains(made.Sounds, s => s.Op == "play" && s.Name == "click");
+
+        var done = session.Run("""
+            tap lipsTab
+            wait 2
+            """);
+        Assert.True(done.Shown("Makeup/buttondone"));
+
+        var left = session.Run("""
+            wait 30
+            tap buttondone
+            """);
+        Assert.Equal("Menu", left.Scene);
+        Assert.True(left.Static("OperationMenu.level1isok").GetBoolean());
+        Assert.Equal(0, left.Static("OperationMenu.trmenu").GetInt32());
+        Assert.DoesNotContain(left.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_home_button_leaves_a_level_for_the_map_without_reporting_it()
+    {
+        var left = Content.Play("Level1", """
+            wait 5
+            tap HomeButton
+            wait 2
+            """);
+        Assert.Equal("Menu", left.Scene);
+        Assert.False(left.Static("OperationMenu.level1isok").GetBoolean());
+    }
+}
