@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Makeover.Desktop.Tests;
+
+/// <summary>Starts the built game executable, in a window under Xvfb or headless, and reads what it left.</summary>
+public static class Game
+{
+    public static string Repo { get; } = FindRepo();
+
+    private static string FindRepo()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Makeover.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("Makeover.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The executable built in the same configuration as these tests.</summary>
+    public static string Executable
+    {
+        get
+        {
+            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            var path = Path.Combine(Repo, "src", "Makeover.Desktop", "bin", config, "net10.0", "Makeover.dll");
+            Assert.True(File.Exists(path), $"the game is not built at {path}");
+            return path;
+        }
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs the game with these arguments; <paramref name="window"/> runs it under xvfb-run.</summary>
+    public static Result Run(bool window, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        ProcessStartInfo start;
+        if (window)
+        {
+            var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+            // The window tests must not pass by skipping: without Xvfb they fail, saying how to get it.
+            Assert.True(xvfb != null, "xvfb-run is not installed: apt-get install xvfb xauth (the window tests need it)");
+            start = new ProcessStartInfo(xvfb!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable } };
+        }
+        else
+        {
+            start = new ProcessStartInfo("dotnet") { ArgumentList = { Executable } };
+        }
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        if (environment != null)
+        {
+            foreach (var (k, v) in environment)
+            {
+                if (v == null)
+                {
+                    start.Environment.Remove(k);
+                }
+                else
+                {
+                    start.Environment[k] = v;
+                }
+            }
+        }
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish within two minutes");
+        }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    public static string Temp(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "makeover-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, name);
+    }
+
+    public static string ReplayFile(string text)
+    {
+        var path = Temp("play.replay");
+        File.WriteAllText(path, text);
+        return path;
+    }
+}
+
+/// <summary>A screenshot, with pixels read in design coordinates (1920x1080, origin top-left).</summary>
+public sealed class Shot : IDisposable
+{
+    private readonly SKBitmap bitmap;
+
+    public Shot(string file)
+    {
+        Assert.True(File.Exists(file), $"no screenshot at {file}");
+        bitmap = SKBitmap.Decode(file);
+    }
+
+    public int Width => bitmap.Width;
+
+    public int Height => bitmap.Height;
+
+    /// <summary>The colour at a design-space point, mapped through the letterbox of the window.</summary>
+    public SKColor AtDesign(float x, float y)
+    {
+        var scale = Math.Min(bitmap.Width / 1920f, bitmap.Height / 1080f);
+        var ox = (bitmap.Width - 1920 * scale) / 2;
+        var oy = (bitmap.Height - 1080 * scale) / 2;
+        return bitmap.GetPixel((int)(ox + x * scale), (int)(oy + y * scale));
+    }
+
+    /// <summary>Whether any pixel within <paramref name="radius"/> design pixels of a point is near a colour.</summary>
+    public bool HasNear(float x, float y, float radius, SKColor colour, int tolerance = 40)
+    {
+        for (var dy = -radius; dy <= radius; dy += 3)
+        {
+            for (var dx = -radius; dx <= radius; dx += 3)
+            {
+                var c = AtDesign(x + dx, y + dy);
+                if (Math.Abs(c.Red - colour.Red) + Math.Abs(c.Green - colour.Green) + Math.Abs(c.Blue - colour.Blue) <= tolerance)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    public void Dispose() => bitmap.Dispose();
+}

@@ -1,0 +1,106 @@
+using SkiaSharp;
+
+namespace Makeover.Desktop.Tests;
+
+public class WindowTests
+{
+    private static readonly SKColor HeartPink = new(0xf8, 0x70, 0xa8);
+
+    [Fact]
+    public void The_sandbox_shows_in_a_window_and_its_toggle_button_hides_the_heart()
+    {
+        // Before: the heart stands above its button (world (-640, 330), design (320, 210)).
+        var before = Game.Temp("before.png");
+        var r0 = Game.Run(window: true, new[] { "--scene", "Sandbox", "--frames", "20", "--screenshot", before });
+        Assert.True(r0.ExitCode == 0, r0.Errors);
+        using (var png = new Shot(before))
+        {
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+            Assert.True(png.HasNear(320, 210, 30, HeartPink, 60), "the heart is not drawn");
+        }
+
+        var after = Game.Temp("after.png");
+        var dump = Game.Temp("sandbox.json");
+        var replay = Game.ReplayFile("""
+            wait 10
+            tap ToggleButton
+            tap CountButton
+            tap CountButton
+            wait 20
+            """);
+        var r = Game.Run(window: true, new[] { "--scene", "Sandbox", "--replay", replay, "--screenshot", after, "--dump", dump });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        using (var png = new Shot(after))
+        {
+            Assert.False(png.HasNear(320, 210, 30, HeartPink, 60), "the toggled heart is still drawn");
+        }
+        Assert.Contains("\"path\": \"ToggleDemo/Heart\",\n      \"shown\": false", File.ReadAllText(dump).Replace("\r", ""));
+    }
+
+    [Fact]
+    public void A_lipstick_chosen_in_level1_shows_on_the_face_in_its_colour()
+    {
+        var shot = Game.Temp("level1.png");
+        var replay = Game.ReplayFile("""
+            wait 10
+            tap lips1Button
+            wait 40
+            """);
+        var r = Game.Run(window: true, new[] { "--scene", "Level1", "--replay", replay, "--screenshot", shot });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        using var png = new Shot(shot);
+        // The mouth sits at face-canvas (400, 690): the face is at world (-420, -20) at scale 0.98.
+        var mouthX = 960 - 420;
+        var mouthY = 540 + 20 + (690 - 500) * 0.98f;
+        Assert.True(png.HasNear(mouthX, mouthY, 40, new SKColor(0xe0, 0x24, 0x5e), 60), "the first lipstick's colour is not on the mouth");
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_not_opened_and_the_message_says_why()
+    {
+        var r = Game.Run(window: false, new[] { "--scene", "Sandbox", "--frames", "1" }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(4, r.ExitCode);
+        Assert.Contains("no display", r.Errors);
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero", "--frames")]
+    [InlineData("--bogus", null, "--bogus")]
+    [InlineData("--scene", "level1", "level1")]
+    public void Bad_arguments_exit_2_with_a_message_naming_the_argument(string flag, string? value, string named)
+    {
+        var args = value == null ? new[] { flag } : new[] { flag, value };
+        var r = Game.Run(window: false, args.Append("--headless"));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(named, r.Errors);
+    }
+
+    [Fact]
+    public void The_content_check_passes_on_the_shipped_content_and_fails_on_a_broken_copy()
+    {
+        var ok = Game.Run(window: false, new[] { "--check" });
+        Assert.True(ok.ExitCode == 0, ok.Output + ok.Errors);
+        var broken = Path.GetDirectoryName(Game.Temp("x"))!;
+        Directory.CreateDirectory(Path.Combine(broken, "scenes"));
+        File.WriteAllText(Path.Combine(broken, "scenes", "Menu.json"), """{ "scene": "Menu", "objects": [ { "name": "A", "sprite": 5 } ] }""");
+        var bad = Game.Run(window: false, new[] { "--check", "--content", broken });
+        Assert.Equal(3, bad.ExitCode);
+        Assert.Contains("scenes/Menu.json: $.objects[0].sprite", bad.Output);
+    }
+
+    [Fact]
+    public void A_headless_replay_writes_a_dump_of_the_run()
+    {
+        var dump = Game.Temp("run.json");
+        var replay = Game.ReplayFile("wait 3\ntap lips2Button\nwait 2\n");
+        var r = Game.Run(window: false, new[] { "--headless", "--scene", "Level1", "--replay", replay, "--dump", dump });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var root = doc.RootElement;
+        Assert.Equal("Level1", root.GetProperty("scene").GetString());
+        Assert.Equal(8, root.GetProperty("frame").GetInt32());
+        Assert.Contains(root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Face/lips2" && o.GetProperty("shown").GetBoolean());
+        Assert.Contains(root.GetProperty("sounds").EnumerateArray(), s => s.GetProperty("name").GetString() == "click");
+        Assert.True(root.GetProperty("statics").TryGetProperty("OperationLevel1.ShowButtondone", out _));
+    }
+}
