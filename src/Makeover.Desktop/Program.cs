@@ -44,6 +44,16 @@ namespace Makeover.Desktop
             var log = new PlatformLog();
             var game = new[] { GameAssembly.Assembly };
             var library = new ContentLibrary(contentRoot, game, log);
+            GameSettings settings;
+            try
+            {
+                settings = GameSettings.Load(contentRoot);
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"Makeover: content cannot be read: {e.Message}");
+                return BadContent;
+            }
 
             if (options.Check)
             {
@@ -98,7 +108,7 @@ namespace Makeover.Desktop
             {
                 if (options.Headless)
                 {
-                    var runtime = new GameRuntime(library, new SilentAudioDevice(), log);
+                    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings };
                     runtime.Start(first);
                     HeadlessRun.Run(runtime, replay, options.Frames);
                     WriteDump(runtime);
@@ -110,7 +120,7 @@ namespace Makeover.Desktop
                     Console.Error.WriteLine($"Makeover: {problem}");
                     return NoDisplay;
                 }
-                return new WindowHost(options, library, log).Run(first, replay, WriteDump);
+                return new WindowHost(options, library, log, settings).Run(first, replay, WriteDump);
             }
             catch (ContentException e)
             {

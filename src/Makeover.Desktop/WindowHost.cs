@@ -11,9 +11,11 @@ public sealed class WindowHost
     private readonly CommandLine options;
     private readonly ContentLibrary library;
     private readonly PlatformLog log;
+    private readonly GameSettings settings;
 
-    public WindowHost(CommandLine options, ContentLibrary library, PlatformLog log)
+    public WindowHost(CommandLine options, ContentLibrary library, PlatformLog log, GameSettings settings)
     {
+        this.settings = settings;
         this.options = options;
         this.library = library;
         this.log = log;
@@ -44,7 +46,7 @@ public sealed class WindowHost
         var font = new GameFont(library.Root);
         var textures = new TextureCache(new SvgRasterizer(library.Root), log);
         var renderer = new Renderer(textures, font);
-        var runtime = new GameRuntime(library, audio, log) { Browser = new SystemBrowser(log) };
+        var runtime = new GameRuntime(library, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
         var driver = replay == null ? null : new ReplayDriver(replay);
         try

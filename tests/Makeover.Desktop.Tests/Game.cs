@@ -8,16 +8,16 @@ public static class Game
 {
     public static string Repo { get; } = FindRepo();
 
-    private static string FindRepo()
+    private static string FindRepo([System.Runtime.CompilerServices.CallerFilePath] string here = "")
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Makeover.sln")))
             {
                 return dir.FullName;
             }
         }
-        throw new InvalidOperationException("Makeover.sln not found above " + AppContext.BaseDirectory);
+        throw new InvalidOperationException("Makeover.sln not found above " + here);
     }
 
     /// <summary>The executable built in the same configuration as these tests.</summary>
@@ -25,8 +25,15 @@ public static class Game
     {
         get
         {
-            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            var path = Path.Combine(Repo, "src", "Makeover.Desktop", "bin", config, "net10.0", "Makeover.dll");
+            // Beside these tests' own build: the usual bin folder, or an artifacts folder (bin/<project>/<config>).
+            var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+            var config = here.Contains($"{Path.DirectorySeparatorChar}Release", StringComparison.OrdinalIgnoreCase) ? "Release" : "Debug";
+            var candidates = new[]
+            {
+                Path.Combine(Repo, "src", "Makeover.Desktop", "bin", config, "net10.0", "Makeover.dll"),
+                Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(here))!, "Makeover.Desktop", Path.GetFileName(here), "Makeover.dll"),
+            };
+            var path = here.Contains($"{Path.DirectorySeparatorChar}Makeover.Desktop.Tests{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}") || !File.Exists(candidates[1]) ? candidates[0] : candidates[1];
             Assert.True(File.Exists(path), $"the game is not built at {path}");
             return path;
         }

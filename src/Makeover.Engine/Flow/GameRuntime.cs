@@ -44,6 +44,9 @@ public sealed class GameRuntime
     /// <summary>The sounds played, muted and unmuted, for the dump.</summary>
     public SoundLog Sounds { get; } = new();
 
+    /// <summary>The game's settings (content/settings.json with environment overrides).</summary>
+    public GameSettings Settings { get; set; } = new();
+
     /// <summary>The browser the settings open addresses in.</summary>
     public IBrowser Browser { get; set; } = new RecordingBrowser();
 

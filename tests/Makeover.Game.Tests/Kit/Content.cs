@@ -8,16 +8,18 @@ public static class Content
 {
     public static string Root { get; } = FindRoot();
 
-    private static string FindRoot()
+    // The repository is found from where this file was compiled, so the tests also run from a build
+    // placed elsewhere (an artifacts folder).
+    private static string FindRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "")
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Makeover.sln")))
             {
                 return Path.Combine(dir.FullName, "content");
             }
         }
-        throw new InvalidOperationException("the repository (Makeover.sln) was not found above " + AppContext.BaseDirectory);
+        throw new InvalidOperationException("the repository (Makeover.sln) was not found above " + here);
     }
 
     public static ContentLibrary Library(PlatformLog? log = null) => new(Root, new[] { GameAssembly.Assembly }, log);
@@ -36,7 +38,7 @@ public sealed class Session
             GameState.Reset();
         }
         var log = new PlatformLog();
-        Runtime = new GameRuntime(Content.Library(log), new SilentAudioDevice(), log);
+        Runtime = new GameRuntime(Content.Library(log), new SilentAudioDevice(), log) { Settings = GameSettings.Load(Content.Root, _ => null) };
         Runtime.Start(scene);
     }
 
