@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace Makeover.Engine.Tests;
+
+public class SceneReaderTests
+{
+    private const string StarTemplate = """
+        { "name": "Star", "sprite": "art/star.svg", "tint": "$gold", "children": [
+            { "name": "Glow", "sprite": "art/star.svg", "alpha": 0.5 },
+            { "name": "Label", "label": { "text": "1" } } ] }
+        """;
+
+    private const string GoodScene = """
+        {
+          "scene": "Good",
+          "camera": { "size": [1920, 1080], "clear": "#102030" },
+          "palette": { "ink": "#5b3a55", "gold": "#ffd166", "deep": "$ink" },
+          "objects": [
+            { "name": "Face", "position": [-380, 12.5], "children": [
+                { "name": "Mouth", "children": [ { "name": "lips3", "sprite": "art/star.svg", "shown": false } ] },
+                { "name": "eyes" },
+                { "name": "counter", "components": [ { "type": "Counter" } ] } ] },
+            { "name": "Editor", "components": [
+                { "type": "Probe", "bind": "@Face", "eyes": "@Other", "other": "@Editor2:Probe", "count": 3, "speed": 1.5,
+                  "label": "hi", "shade": "$deep", "levels": [1, 2, 3], "spawn": "templates/star.json",
+                  "picture": { "sprite": "art/star.svg", "crop": [0, 0, 40, 20] } } ] },
+            { "name": "Editor2", "components": [ { "type": "Probe", "target": "@Face/Mouth/lips3" } ] },
+            { "name": "Other" },
+            { "name": "StarA", "template": "templates/star.json", "position": [100, 0] },
+            { "name": "StarB", "template": "templates/star.json", "position": [200, 0], "palette": { "gold": "#00ff00" },
+              "overrides": { "Glow": { "tint": "#ff0000", "shown": false }, "Label": { "label": { "text": "2" } } } },
+            { "name": "Pick", "sprite": "art/star.svg", "palette": { "ink": "#000000" }, "tint": "$ink",
+              "button": { "tap": [ "@Editor:Probe.Ping", { "call": "@Editor:Probe.Pick", "arg": 4 }, "@Editor2:Probe.Ping" ] } }
+          ]
+        }
+        """;
+
+    private static TempContent GoodContent() => new TempContent()
+        .Write("art/star.svg", TempContent.Svg)
+        .Write("templates/star.json", StarTemplate)
+        .Scene("Good", GoodScene);
+
+    [Fact]
+    public void A_good_scene_loads_with_its_references_and_binds()
+    {
+        using var content = GoodContent();
+        var scene = content.Library().Build("Good");
+
+        Assert.Equal(new[] { "Main Camera", "Face", "Editor", "Editor2", "Other", "StarA", "StarB", "Pick" }, scene.Roots.Select(r => r.Name));
+        Assert.NotNull(scene.Find("Main Camera")!.Get<Camera>());
+        Assert.Equal(new Color(0x10, 0x20, 0x30), scene.Clear);
+        Assert.Equal(new Vector2(-380, 12.5f), scene.Find("Face")!.Position);
+        Assert.False(scene.Find("Face/Mouth/lips3")!.Shown);
+
+        var editor = scene.Find("Editor")!.Get<Probe>()!;
+        var editor2 = scene.Find("Editor2")!.Get<Probe>()!;
+        Assert.Same(scene.Find("Face/Mouth/lips3"), editor.lips3);
+        Assert.Same(scene.Find("Other"), editor.eyes);
+        Assert.Same(scene.Find("Face/counter")!.Get<Counter>(), editor.counter);
+        Assert.Same(editor2, editor.other);
+        Assert.Null(editor.target);
+        Assert.Same(scene.Find("Face/Mouth/lips3"), editor2.target);
+        Assert.Null(editor2.lips3);
+        Assert.Equal(3, editor.count);
+        Assert.Equal(1.5f, editor.speed);
+        Assert.Equal("hi", editor.label);
+        Assert.Equal(new Color(0x5b, 0x3a, 0x55), editor.shade);
+        Assert.Equal(new[] { 1, 2, 3 }, editor.levels);
+        Assert.Equal("templates/star.json", editor.spawn!.Path);
+        Assert.Equal(new Vector2(40, 20), editor.picture!.Size);
+        Assert.Empty(content.Log.Lines);
+    }
+
+    [Fact]
+    public void Templates_are_copied_with_their_own_overrides_and_palettes()
+    {
+        using var content = GoodContent();
+        var scene = content.Library().Build("Good");
+
+        var a = scene.Find("StarA")!;
+        var b = scene.Find("StarB")!;
+        Assert.Equal(new Vector2(100, 0), a.Position);
+        Assert.Equal(new Vector2(200, 0), b.Position);
+        Assert.Equal("art/star.svg", a.Picture!.Path);
+        Assert.Equal(new Vector2(80, 40), a.Picture.Size);
+        Assert.Equal(new Color(0xff, 0xd1, 0x66), a.Tint);
+        Assert.Equal(new Color(0, 0xff, 0), b.Tint);
+
+        Assert.True(a.Find("Glow")!.Shown);
+        Assert.Equal(new Color(255, 255, 255, 128), a.Find("Glow")!.Tint);
+        Assert.False(b.Find("Glow")!.Shown);
+        Assert.Equal(new Color(255, 0, 0, 128), b.Find("Glow")!.Tint);
+        Assert.Equal("1", a.Find("Label")!.Get<TextLabel>()!.Text);
+        Assert.Equal("2", b.Find("Label")!.Get<TextLabel>()!.Text);
+
+        Assert.Equal(new Color(0, 0, 0), scene.Find("Pick")!.Tint);
+    }
+
+    [Fact]
+    public void A_bound_tap_calls_its_operations_in_authored_order_with_the_argument()
+    {
+        using var content = GoodContent();
+        var rt = new GameRuntime(content.Library(), null, content.Log);
+        rt.Start("Good");
+        rt.Frame(Rig.Dt);
+
+        var taps = rt.CurrentScene!.Find("Pick")!.Get<Button>()!.Taps;
+        Assert.Equal(new[] { "Probe.Ping", "Probe.Pick(4)", "Probe.Ping" }, taps.Select(t => t.ToString()));
+
+        var at = Camera.WorldToDesign(Vector2.Zero);
+        rt.Pointer.Feed(true, at);
+        rt.Frame(Rig.Dt);
+        rt.Pointer.Feed(false, at);
+        rt.Frame(Rig.Dt);
+        Assert.Equal(new[] { "Ping", "Pick(4)" }, rt.CurrentScene.Find("Editor")!.Get<Probe>()!.Calls);
+        Assert.Equal(new[] { "Ping" }, rt.CurrentScene.Find("Editor2")!.Get<Probe>()!.Calls);
+    }
+
+    [Fact]
+    public void A_missing_picture_loads_as_a_placeholder_with_one_warning()
+    {
+        using var content = new TempContent()
+            .Write("art/broken.svg", "this is not an svg")
+            .Scene("Pics", """
+                { "scene": "Pics", "objects": [
+                  { "name": "A", "sprite": "art/missing.svg" },
+                  { "name": "B", "sprite": "art/missing.svg", "colors": { "#ff00ff": "#00ff00" } },
+                  { "name": "C", "sprite": "art/broken.svg" } ] }
+                """);
+        var library = content.Library();
+        var scene = library.Build("Pics");
+
+        Assert.True(scene.Find("A")!.Picture!.Missing);
+        Assert.True(scene.Find("B")!.Picture!.Missing);
+        Assert.True(scene.Find("C")!.Picture!.Missing);
+        Assert.True(scene.Find("A")!.Picture!.Size.X > 0);
+        Assert.Equal(2, content.Log.Lines.Count);
+        Assert.Single(content.Log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("scenes/Pics.json") && l.Contains("art/missing.svg"));
+        Assert.Single(content.Log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("art/broken.svg"));
+        Assert.Equal(new[] { "art/missing.svg", "art/broken.svg" }, library.MissingFiles);
+    }
+
+    /// <summary>A scene's objects (or, when it starts with '{', the whole file), the file and JSON path the
+    /// error must name, and a phrase of what was expected.</summary>
+    public static TheoryData<string, string, string, string> Broken() => new()
+    {
+        { """{ "name": "A", "colour": "#ffffff" }""", "scenes/Broken.json", "$.objects[0].colour", "unknown key \"colour\"" },
+        { """{ "scene": "Broken", "objcts": [] }""", "scenes/Broken.json", "$.objcts", "unknown key \"objcts\"" },
+        { """{ "name": "A", "children": [ { "name": "B", "positon": [0, 0] } ] }""", "scenes/Broken.json", "$.objects[0].children[0].positon", "unknown key" },
+        { """{ "name": "A", "button": { "tapp": [] } }""", "scenes/Broken.json", "$.objects[0].button.tapp", "unknown key" },
+        { """{ "name": "A", "components": [ { "type": "Nope" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].type", "unknown component type \"Nope\"" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "nosuch": 1 } ] }""", "scenes/Broken.json", "$.objects[0].components[0].nosuch", "Probe has no field \"nosuch\"" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "taps": 1 } ] }""", "scenes/Broken.json", "$.objects[0].components[0].taps", "set by the game" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "count": "three" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].count", "expected a whole number" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "target": "@Nobody" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].target", "\"@Nobody\" names no object" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "target": "@A/Nobody" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].target", "\"@A/Nobody\" names no object" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "other": "@A:Counter" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].other", "expected a Probe" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "counter": "@A" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].counter", "\"@A\" has no Counter" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "bind": "@Nobody" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].bind", "names no object" },
+        { """{ "name": "A", "components": [ { "type": "Probe" } ], "button": { "tap": [ "@A:Probe.Nope" ] } }""", "scenes/Broken.json", "$.objects[0].button.tap[0]", "Probe has no operation Nope()" },
+        { """{ "name": "A", "components": [ { "type": "Probe" } ], "button": { "tap": [ "@A:Probe.Value" ] } }""", "scenes/Broken.json", "$.objects[0].button.tap[0]", "Probe has no operation Value()" },
+        { """{ "name": "A", "components": [ { "type": "Probe" } ], "button": { "tap": [ "@A:Counter.Ping" ] } }""", "scenes/Broken.json", "$.objects[0].button.tap[0]", "has no Counter" },
+        { """{ "name": "A", "components": [ { "type": "Probe" } ], "button": { "tap": [ "@A:Probe.Ping", "@A:Probe.Pick" ] } }""", "scenes/Broken.json", "$.objects[0].button.tap[1]", "Probe.Pick takes a whole number" },
+        { """{ "name": "A", "components": [ { "type": "Probe" } ], "button": { "tap": [ { "call": "@A:Probe.Ping", "arg": 2 } ] } }""", "scenes/Broken.json", "$.objects[0].button.tap[0]", "Probe.Ping takes no argument" },
+        { """{ "name": "A", "components": [ { "type": "Probe" } ], "button": { "tap": [ { "call": "@A:Probe.Pick", "arg": 2.5 } ] } }""", "scenes/Broken.json", "$.objects[0].button.tap[0].arg", "expected a whole number" },
+        { """{ "name": "A", "sprite": "../x.svg" }""", "scenes/Broken.json", "$.objects[0].sprite", "not an .svg file inside the content folder" },
+        { """{ "name": "A", "sprite": "art/../../x.svg" }""", "scenes/Broken.json", "$.objects[0].sprite", "not an .svg file inside the content folder" },
+        { """{ "name": "A", "sprite": "/etc/x.svg" }""", "scenes/Broken.json", "$.objects[0].sprite", "not an .svg file inside the content folder" },
+        { """{ "name": "A", "template": "../x.json" }""", "scenes/Broken.json", "$.objects[0].template", "not a path inside the content folder" },
+        { """{ "name": "A", "components": [ { "type": "Probe", "spawn": "../templates/star.json" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].spawn", "not a path inside the content folder" },
+        { """{ "name": "A", "template": "templates/loop.json" }""", "templates/loop.json", "$.children[0].template", "include itself" },
+        { """{ "name": "A", "template": "templates/star.json", "overrides": { "Nope": { "shown": false } } }""", "scenes/Broken.json", "$.objects[0].overrides.Nope", "has no child \"Nope\"" },
+        { """{ "name": "A", "tint": "$nothere" }""", "scenes/Broken.json", "$.objects[0].tint", "no colour named \"nothere\"" },
+        { """{ "name": "A", "template": "templates/star.json", "colour": "#ffffff" }""", "scenes/Broken.json", "$.objects[0].colour", "unknown key \"colour\"" },
+        { """{ "scene": "Broken", "objects": [ { "name": "A", ]""", "scenes/Broken.json", "line 1, position", "not valid JSON" },
+        { """{ "scene": "Other", "objects": [] }""", "scenes/Broken.json", "$.scene", "expected \"Broken\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_scene_is_refused_naming_the_file_the_json_path_and_what_was_expected(string objects, string file, string jsonPath, string expected)
+    {
+        using var content = new TempContent()
+            .Write("art/star.svg", TempContent.Svg)
+            .Write("templates/star.json", StarTemplate)
+            .Write("templates/loop.json", """{ "name": "Loop", "children": [ { "template": "templates/loop.json" } ] }""")
+            .Scene("Broken", objects.StartsWith("{ \"scene\"", StringComparison.Ordinal) ? objects : $$"""{ "scene": "Broken", "palette": { "gold": "#ffd166" }, "objects": [ {{objects}} ] }""");
+
+        var e = Assert.Throws<ContentException>(() => content.Library().Build("Broken"));
+        Assert.Equal(file, e.File);
+        Assert.StartsWith(jsonPath, e.JsonPath);
+        Assert.Contains(expected, e.Problem);
+        Assert.StartsWith($"{file}: {e.JsonPath}: ", e.Message);
+        if (file != "scenes/Broken.json")
+        {
+            Assert.Contains("scenes/Broken.json", e.Message);
+        }
+    }
+}
