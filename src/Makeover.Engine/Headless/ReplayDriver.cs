@@ -67,7 +67,8 @@ public sealed class ReplayDriver
             ?? throw new ReplayException($"{replay.Source}:{tap.Line}: no object named \"{tap.Name}\" in scene {runtime.CurrentScene?.Name}");
         var (min, max) = target.WorldBounds;
         var centre = (min + max) / 2;
-        return DesignToScreen(runtime, Camera.WorldToDesign(centre));
+        // Through the scene's camera, as the object is drawn and as taps are read.
+        return runtime.MainCamera?.WorldToScreen(centre) ?? DesignToScreen(runtime, Camera.WorldToDesign(centre));
     }
 
     private static SceneObject? FindKept(GameRuntime runtime, string name) => runtime.KeptScene.FindByName(name);
