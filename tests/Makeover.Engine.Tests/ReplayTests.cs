@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Makeover.Engine.Tests;
+
+public class ReplayTests
+{
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void Good_lines_become_commands_and_comments_and_blank_lines_are_skipped(string newline)
+    {
+        var text = string.Join(newline,
+            "# a play-through of the first level",
+            "wait 30          # run 30 frames",
+            "",
+            "   ",
+            "tap lips3Button",
+            "tap 960 540",
+            "  tap -10.5 1e2  ",
+            "wait 0",
+            "#");
+        var replay = Replay.Parse("level1.replay", text);
+
+        Assert.Equal("level1.replay", replay.Source);
+        Assert.Equal(new Replay.Command[]
+        {
+            new Replay.Wait(2, 30),
+            new Replay.TapObject(5, "lips3Button"),
+            new Replay.TapPoint(6, new Vector2(960, 540)),
+            new Replay.TapPoint(7, new Vector2(-10.5f, 100)),
+            new Replay.Wait(8, 0),
+        }, replay.Commands);
+    }
+
+    [Theory]
+    [InlineData("wait")]
+    [InlineData("wait -1")]
+    [InlineData("wait +3")]
+    [InlineData("wait 3.5")]
+    [InlineData("wait x")]
+    [InlineData("wait 1 2")]
+    [InlineData("wait 99999999999")]
+    [InlineData("Wait 3")]
+    [InlineData("jump 3")]
+    [InlineData("tap")]
+    [InlineData("tap 1 2 3")]
+    [InlineData("tap NaN 5")]
+    [InlineData("tap 1 Infinity")]
+    [InlineData("tap 1,5 2")]
+    public void A_bad_line_is_refused_naming_the_file_and_line(string bad)
+    {
+        var text = "# start\nwait 2\n" + bad + "   # the bad one\ntap Go\n";
+        var e = Assert.Throws<ReplayException>(() => Replay.Parse("tests/bad.replay", text));
+        Assert.StartsWith("tests/bad.replay:3: expected ", e.Message);
+        Assert.EndsWith($"found \"{bad}\"", e.Message);
+    }
+
+    private static Rig Buttons(List<string> j)
+    {
+        var rig = new Rig();
+        rig.Scene("A",
+            () => Rig.Make("Main Camera", new Camera()),
+            () => Tapped(j, "Go", new Vector2(300, -200)),
+            () => Tapped(j, "Centre", Vector2.Zero)).Start("A");
+        return rig;
+    }
+
+    private static SceneObject Tapped(List<string> j, string name, Vector2 at)
+    {
+        var script = new Script();
+        var button = new Button();
+        var o = Rig.Make(name, script, button);
+        o.Position = at;
+        o.Size = new Vector2(80, 40);
+        button.Taps.Add(new BoundOperation(script, "tap", () => j.Add($"{name}@{script.Runtime.FrameCount}")));
+        return o;
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1080)]
+    public void A_replay_taps_objects_by_name_and_points_of_the_design_space(float w, float h)
+    {
+        var j = new List<string>();
+        var rig = Buttons(j);
+        rig.Runtime.ScreenSize = new Vector2(w, h);
+        HeadlessRun.Run(rig.Runtime, Replay.Parse("r", "wait 2\ntap Go\nwait 1\ntap 960 540\ntap 10 10\n"), null);
+
+        Assert.Equal(new[] { "Go@4", "Centre@7" }, j);
+        Assert.Equal(10, rig.Runtime.FrameCount);
+    }
+
+    [Fact]
+    public void A_tap_by_name_finds_the_object_where_a_moved_camera_shows_it()
+    {
+        var j = new List<string>();
+        var rig = Buttons(j);
+        rig.Obj("Main Camera").Position = new Vector2(300, -200);
+        HeadlessRun.Run(rig.Runtime, Replay.Parse("r", "tap Go\ntap Centre\n"), null);
+        Assert.Equal(new[] { "Go@2", "Centre@4" }, j);
+    }
+
+    [Fact]
+    public void A_frame_limit_ends_the_run_before_the_replay()
+    {
+        var j = new List<string>();
+        var rig = Buttons(j);
+        HeadlessRun.Run(rig.Runtime, Replay.Parse("r", "wait 10\ntap Go\n"), 5);
+        Assert.Equal(5, rig.Runtime.FrameCount);
+        Assert.Empty(j);
+    }
+
+    [Fact]
+    public void A_tap_on_a_name_no_object_has_stops_the_run_naming_the_line()
+    {
+        var rig = Buttons(new List<string>());
+        var e = Assert.Throws<ReplayException>(() => HeadlessRun.Run(rig.Runtime, Replay.Parse("play.replay", "wait 1\n\ntap Nobody\n"), null));
+        Assert.StartsWith("play.replay:3: no object named \"Nobody\"", e.Message);
+    }
+}
