@@ -165,4 +165,26 @@ public class SceneFlowTests
         Assert.DoesNotContain(voice, rig.Device.Releases);
         Assert.Equal(6 * Rig.Dt, voice.Position, 4);
     }
+
+    [Fact]
+    public void Requesting_the_scene_being_played_builds_it_afresh()
+    {
+        var rig = new Rig();
+        var j = rig.Journal;
+        var builds = 0;
+        rig.Scenes.Add("A", () =>
+        {
+            builds++;
+            var s = new Scene("A");
+            s.AddRoot(Rig.Make("a", new Script(j, "a" + builds) { Each = x => { if (x.Frames == 1 && builds == 1) { x.Load("A"); } } }));
+            return s;
+        });
+        rig.Start("A");
+        var first = rig.Current;
+        rig.Frames(2);
+
+        Assert.NotSame(first, rig.Current);
+        Assert.Equal(2, builds);
+        Assert.Equal(new[] { "a1.create", "a1.first", "a1.frame", "a2.create", "a2.first", "a2.frame" }, j);
+    }
 }

@@ -196,4 +196,79 @@ public class SceneReaderTests
             Assert.Contains("scenes/Broken.json", e.Message);
         }
     }
+
+    [Fact]
+    public void A_template_copied_in_by_code_resolves_its_references_in_the_scene_it_joins()
+    {
+        using var content = GoodContent()
+            .Write("templates/keeper.json", """
+                { "name": "Keeper", "children": [ { "name": "Slot" } ],
+                  "components": [ { "type": "Probe", "target": "@Slot", "other": "@Editor2:Probe", "count": 9 } ] }
+                """);
+        var rt = new GameRuntime(content.Library(), null, content.Log);
+        rt.Start("Good");
+        rt.Frame(Rig.Dt);
+
+        var parent = rt.CurrentScene!.Find("Other")!;
+        var copy = rt.CopyTemplate(new ObjectTemplate("templates/keeper.json"), new Vector2(5, 6), 0, parent);
+        var probe = copy.Get<Probe>()!;
+        Assert.Same(parent, copy.Parent);
+        Assert.Equal(new Vector2(5, 6), copy.Position);
+        Assert.Same(copy.Find("Slot"), probe.target);
+        Assert.Same(rt.CurrentScene.Find("Editor2")!.Get<Probe>(), probe.other);
+        Assert.Equal(9, probe.count);
+
+        var second = rt.CopyTemplate(new ObjectTemplate("templates/keeper.json"), Vector2.Zero, 0, parent);
+        Assert.Same(second.Find("Slot"), second.Get<Probe>()!.target);
+        Assert.NotSame(probe.target, second.Get<Probe>()!.target);
+    }
+
+    [Fact]
+    public void Animation_controllers_and_emitters_are_read_from_their_files()
+    {
+        using var content = new TempContent()
+            .Write("art/star.svg", TempContent.Svg)
+            .Write("animations/pop.json", """
+                { "parameters": { "open": false }, "default": "Closed",
+                  "states": {
+                    "Closed": { "tracks": [ { "property": "alpha", "keys": [[0, 0]] } ] },
+                    "Open": { "tracks": [ { "property": "alpha", "keys": [[0, 0], [0.5, 1]], "ease": false },
+                                          { "property": "shown", "target": "Badge", "keys": [[0, false], [0.25, true]] } ] } },
+                  "transitions": [ { "from": "Closed", "to": "Open", "when": { "open": true } } ] }
+                """)
+            .Write("emitters/stars.json", """{ "sprite": "art/star.svg", "burst": 500, "lifetime": [1, 1], "max": 12, "tints": ["#ffffff", "#ffd166"] }""")
+            .Scene("Fx", """
+                { "scene": "Fx", "palette": { "gold": "#ffd166" }, "objects": [
+                  { "name": "Panel", "animator": "animations/pop.json", "children": [ { "name": "Badge" } ] },
+                  { "name": "Stars", "emitter": "emitters/stars.json", "children": [
+                    { "name": "Sparkles", "emitter": { "rate": 30, "lifetime": [0.5, 0.7], "max": 4, "tints": ["$gold"] } } ] } ] }
+                """);
+        var rt = new GameRuntime(content.Library(), null, content.Log);
+        rt.Start("Fx");
+        rt.Frame(0.25f);
+
+        var panel = rt.CurrentScene!.Find("Panel")!;
+        var controller = panel.Get<AnimationController>()!;
+        Assert.Equal("Closed", controller.CurrentState);
+        Assert.Equal(0, panel.Tint.A);
+        controller.SetBool("open", true);
+        rt.Frame(0.25f);
+        Assert.Equal("Open", controller.CurrentState);
+        Assert.False(panel.Find("Badge")!.Shown);
+        rt.Frame(0.25f);
+        Assert.InRange(panel.Tint.A, (byte)127, (byte)128);
+        Assert.True(panel.Find("Badge")!.Shown);
+
+        var stars = rt.CurrentScene.Find("Stars")!.Get<ParticleEmitter>()!;
+        var sparkles = rt.CurrentScene.Find("Stars/Sparkles")!.Get<ParticleEmitter>()!;
+        Assert.Equal(12, stars.Settings.Burst);
+        Assert.Equal(new[] { Color.White, new Color(0xff, 0xd1, 0x66) }, stars.Settings.Tints);
+        Assert.Equal("art/star.svg", stars.Settings.Picture!.Path);
+        Assert.Equal(new[] { new Color(0xff, 0xd1, 0x66) }, sparkles.Settings.Tints);
+        stars.Play();
+        rt.Frame(0.25f);
+        Assert.Equal(12, stars.AliveCount);
+        Assert.Equal(4, sparkles.AliveCount);
+        Assert.Empty(content.Log.Lines);
+    }
 }

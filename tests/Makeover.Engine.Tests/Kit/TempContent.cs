@@ -25,6 +25,14 @@ internal sealed class TempContent : IDisposable
         return this;
     }
 
+    public TempContent Write(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return this;
+    }
+
     public TempContent Scene(string name, string json) => Write($"scenes/{name}.json", json);
 
     /// <summary>A library over the folder as it is now, with this assembly's script components.</summary>
