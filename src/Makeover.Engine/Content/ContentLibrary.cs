@@ -59,6 +59,14 @@ public sealed class ContentLibrary : ISceneSource
     public SceneObject InstantiateLoose(string templatePath) =>
         new SceneReader(this, templatePath).ReadTemplate(templatePath, strictReferences: false);
 
+    /// <summary>Drops a file read earlier, so the next use reads it again (content edited while the game runs).</summary>
+    public void Forget(string relative)
+    {
+        documents.Remove(relative);
+        animations.Remove(relative);
+        emitters.Remove(relative);
+    }
+
     internal string FullPath(string relative) => Path.GetFullPath(Path.Combine(Root, relative));
 
     /// <summary>Checks a path a scene names: relative, inside the content folder, no parent steps.</summary>
@@ -85,7 +93,8 @@ public sealed class ContentLibrary : ISceneSource
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 });
+            // A key written twice in one object is refused here, with its line, rather than later by the reader.
+            node = JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64, AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
