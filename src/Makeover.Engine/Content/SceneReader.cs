@@ -271,7 +271,7 @@ internal sealed class SceneReader
         {
             return ReadObject(merged, inner, isTemplateRoot: true);
         }
-        catch (ContentException e) when (e.File == path)
+        catch (ContentException e) when (e.File == path && !e.Problem.Contains("(in the copy at ", StringComparison.Ordinal))
         {
             throw new ContentException(e.File, e.JsonPath, e.Problem + $" (in the copy at {place.File} {place.Path})");
         }
