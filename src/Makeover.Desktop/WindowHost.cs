@@ -48,7 +48,7 @@ public sealed class WindowHost
         var renderer = new Renderer(textures, font);
         var runtime = new GameRuntime(library, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
-        var driver = replay == null ? null : new ReplayDriver(replay);
+        var driver = replay == null ? null : new ReplayDriver(replay) { WindowCommand = Apply };
         try
         {
             runtime.ScreenSize = Screen();
@@ -113,6 +113,22 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static void Apply(Replay.Window command)
+    {
+        switch (command.Action)
+        {
+            case "resize":
+                Raylib.SetWindowSize(command.Width, command.Height);
+                break;
+            case "minimise":
+                Raylib.MinimizeWindow();
+                break;
+            default:
+                Raylib.RestoreWindow();
+                break;
+        }
     }
 
     private static Vector2 Screen() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -56,6 +56,29 @@ public class WindowTests
     }
 
     [Fact]
+    public void Resized_minimised_and_restored_mid_level_the_game_letterboxes_and_taps_still_land()
+    {
+        var shot = Game.Temp("resized.png");
+        var replay = Game.ReplayFile("""
+            wait 10
+            resize 1000 800
+            wait 5
+            tap lips1Button
+            minimise
+            wait 20
+            restore
+            wait 30
+            """);
+        var r = Game.Run(window: true, new[] { "--scene", "Level1", "--replay", replay, "--screenshot", shot });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        using var png = new Shot(shot);
+        Assert.Equal((1000, 800), (png.Width, png.Height));
+        // Bars above and below the 16:9 design area; the lipstick on the mouth inside it.
+        Assert.True(png.HasNear(960, -60, 10, new SKColor(24, 16, 28), 12), "no letterbox bar above the design area");
+        Assert.True(png.HasNear(960 - 420, 540 + 20 + 190 * 0.98f, 40, new SKColor(0xe0, 0x24, 0x5e), 60), "the lipstick tapped after the resize is not on the mouth");
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_not_opened_and_the_message_says_why()
     {
         var r = Game.Run(window: false, new[] { "--scene", "Sandbox", "--frames", "1" }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });

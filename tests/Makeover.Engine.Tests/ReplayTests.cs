@@ -18,6 +18,9 @@ public class ReplayTests
             "tap 960 540",
             "  tap -10.5 1e2  ",
             "wait 0",
+            "resize 1000 800",
+            "minimise",
+            "restore",
             "#");
         var replay = Replay.Parse("level1.replay", text);
 
@@ -29,6 +32,9 @@ public class ReplayTests
             new Replay.TapPoint(6, new Vector2(960, 540)),
             new Replay.TapPoint(7, new Vector2(-10.5f, 100)),
             new Replay.Wait(8, 0),
+            new Replay.Window(9, "resize", 1000, 800),
+            new Replay.Window(10, "minimise"),
+            new Replay.Window(11, "restore"),
         }, replay.Commands);
     }
 
@@ -47,6 +53,9 @@ public class ReplayTests
     [InlineData("tap NaN 5")]
     [InlineData("tap 1 Infinity")]
     [InlineData("tap 1,5 2")]
+    [InlineData("resize 10 10")]
+    [InlineData("resize 800")]
+    [InlineData("minimise now")]
     public void A_bad_line_is_refused_naming_the_file_and_line(string bad)
     {
         var text = "# start\nwait 2\n" + bad + "   # the bad one\ntap Go\n";
@@ -100,6 +109,15 @@ public class ReplayTests
         rig.Obj("Main Camera").Position = new Vector2(300, -200);
         HeadlessRun.Run(rig.Runtime, Replay.Parse("r", "tap Go\ntap Centre\n"), null);
         Assert.Equal(new[] { "Go@2", "Centre@4" }, j);
+    }
+
+    [Fact]
+    public void A_resize_in_a_headless_replay_changes_the_screen_the_game_sees()
+    {
+        var rt = new GameRuntime(new CodeScenes().Add("A", () => new Scene("A")));
+        rt.Start("A");
+        HeadlessRun.Run(rt, Replay.Parse("r", "wait 2\nresize 1000 800\nwait 2"), null);
+        Assert.Equal(new Vector2(1000, 800), rt.ScreenSize);
     }
 
     [Fact]

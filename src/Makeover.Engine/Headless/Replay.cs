@@ -6,7 +6,7 @@ namespace Makeover.Engine;
 /// <summary>A replay: pointer commands that drive a run. A line is one command; blank lines and
 /// '#' comments are skipped. <c>wait N</c> runs N frames; <c>tap NAME</c> presses in one frame and
 /// releases in the next at the centre of that object's on-screen bounds; <c>tap X Y</c> does the same at
-/// a point of the 1920x1080 design space.</summary>
+/// a point of the 1920x1080 design space; <c>resize W H</c>, <c>minimise</c> and <c>restore</c> act on the window.</summary>
 public sealed class Replay
 {
     public abstract record Command(int Line);
@@ -16,6 +16,10 @@ public sealed class Replay
     public sealed record TapObject(int Line, string Name) : Command(Line);
 
     public sealed record TapPoint(int Line, Vector2 Design) : Command(Line);
+
+    /// <summary>A window command: <c>resize W H</c>, <c>minimise</c>, <c>restore</c>. Headless, a resize
+    /// changes the screen size the game sees; minimising and restoring change nothing there.</summary>
+    public sealed record Window(int Line, string Action, int Width = 0, int Height = 0) : Command(Line);
 
     private Replay(string source, IReadOnlyList<Command> commands)
     {
@@ -59,8 +63,16 @@ public sealed class Replay
                     && float.IsFinite(x) && float.IsFinite(y):
                     commands.Add(new TapPoint(n, new Vector2(x, y)));
                     break;
+                case "resize" when words.Length == 3
+                    && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var width) && width is >= 64 and <= 8192
+                    && int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height is >= 64 and <= 8192:
+                    commands.Add(new Window(n, "resize", width, height));
+                    break;
+                case "minimise" or "restore" when words.Length == 1:
+                    commands.Add(new Window(n, words[0]));
+                    break;
                 default:
-                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\" or \"tap X Y\", found \"{line.Trim()}\"");
+                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"resize W H\", \"minimise\" or \"restore\", found \"{line.Trim()}\"");
             }
         }
         return new Replay(source, commands);

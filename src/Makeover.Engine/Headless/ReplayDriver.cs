@@ -15,6 +15,9 @@ public sealed class ReplayDriver
         this.replay = replay;
     }
 
+    /// <summary>Carries out window commands (the window host); headless, a resize sets the screen size.</summary>
+    public Action<Replay.Window>? WindowCommand { get; set; }
+
     /// <summary>True once every command has run.</summary>
     public bool Finished => index >= replay.Commands.Count && waitLeft == 0 && releaseAt == null;
 
@@ -50,6 +53,16 @@ public sealed class ReplayDriver
                 case Replay.TapPoint p:
                     Press(runtime, DesignToScreen(runtime, p.Design));
                     return;
+                case Replay.Window w:
+                    if (WindowCommand != null)
+                    {
+                        WindowCommand(w);
+                    }
+                    else if (w.Action == "resize")
+                    {
+                        runtime.ScreenSize = new Vector2(w.Width, w.Height);
+                    }
+                    continue;
             }
         }
         runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
