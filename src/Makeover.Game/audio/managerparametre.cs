@@ -1,0 +1,142 @@
+using Makeover.Engine;
+
+namespace Makeover.Game;
+
+/// <summary>The settings panel: its settings button opens and closes the panel through its animation
+/// controller; inside, the sound button switches all sound off and on (the registry's master volume),
+/// the music button mutes and unmutes "music", and the website button opens the game's website. It
+/// works on the registry of its own scene, looked up at each use, and starts afresh in every scene.</summary>
+[AsksForSounds(SoundNames.Music, SoundNames.Click)]
+public class managerparametre : Component
+{
+    /// <summary>The setting that holds the website address.</summary>
+    public const string WebsiteSetting = "website.address";
+
+    /// <summary>The website address when no setting gives one.</summary>
+    public const string DefaultWebsite = "https://example.com/";
+
+    private const float SoundOnVolume = 0.5f;
+
+    /// <summary>The panel has not been opened yet in this scene.</summary>
+    public bool fristlook;
+
+    /// <summary>Once opened: the next tap of the settings button closes the panel (true) or opens it again (false).</summary>
+    public bool isparametre;
+
+    /// <summary>The panel's controller, with the bool parameters "start" and "close".</summary>
+    public AnimationController? anime;
+
+    public Picture? SoundOn;
+    public Picture? SoundOff;
+    public Button? Sound;
+    private bool IsSound;
+
+    public Picture? MusicOn;
+    public Picture? MusicOff;
+    public Button? Music;
+    private bool IsMusic;
+
+    private string website = DefaultWebsite;
+
+    /// <summary>Once, when the panel's object is first shown: the website address is read.</summary>
+    protected override void OnCreate() => website = Runtime.Settings.Get(WebsiteSetting, DefaultWebsite);
+
+    /// <summary>Once a visit, on the main loop, before the first frame: both switches on, the panel not
+    /// yet opened, and the music started. A scene whose music starts muted shows the music button off.</summary>
+    protected override void OnFirstFrame()
+    {
+        IsSound = true;
+        fristlook = true;
+        isparametre = true;
+        IsMusic = true;
+        var registry = Sounds.Registry(this);
+        registry.play(SoundNames.Music);
+        if (StartsMuted(registry, SoundNames.Music))
+        {
+            IsMusic = false;
+            Music!.Picture = MusicOff;
+        }
+    }
+
+    /// <summary>The settings button: opens the panel the first time, then closes and opens it in turn; clicks.</summary>
+    public void parametre()
+    {
+        if (fristlook)
+        {
+            fristlook = false;
+            anime!.SetBool("start", true);
+        }
+        else if (isparametre)
+        {
+            isparametre = false;
+            anime!.SetBool("close", true);
+        }
+        else
+        {
+            isparametre = true;
+            anime!.SetBool("close", false);
+        }
+        Sounds.Play(this, SoundNames.Click);
+    }
+
+    /// <summary>The sound button: every voice of the scene silent (master volume 0) or back at 0.5, from the registry's next frame.</summary>
+    public void SoundButton()
+    {
+        if (IsSound)
+        {
+            IsSound = false;
+            Sound!.Picture = SoundOff;
+            Sounds.Registry(this).volume1 = 0f;
+        }
+        else
+        {
+            IsSound = true;
+            Sound!.Picture = SoundOn;
+            Sounds.Registry(this).volume1 = SoundOnVolume;
+        }
+    }
+
+    /// <summary>The music button: mutes "music" (it runs on silently) or unmutes it where it has got to.</summary>
+    public void MusicButon()
+    {
+        if (IsMusic)
+        {
+            IsMusic = false;
+            Music!.Picture = MusicOff;
+            Sounds.Registry(this).stop(SoundNames.Music);
+        }
+        else
+        {
+            IsMusic = true;
+            Music!.Picture = MusicOn;
+            Sounds.Registry(this).returnplay(SoundNames.Music);
+        }
+    }
+
+    /// <summary>Opens the website in the device's browser, without waiting. Only an https address is
+    /// handed to the browser; any other is refused with a line in the log.</summary>
+    public void Website()
+    {
+        if (!WebAddress.IsOpenable(website, httpsOnly: true))
+        {
+            // The address itself is a setting, and settings are not written to the log.
+            Log.Warning($"the website button opens nothing: the \"{WebsiteSetting}\" setting is not an https address");
+            return;
+        }
+        Runtime.Browser.Open(website);
+    }
+
+    /// <summary>Whether the first entry of that name starts muted (as authored, or muted since).</summary>
+    private static bool StartsMuted(audiomanager registry, string name)
+    {
+        var table = registry.sounds;
+        for (var i = 0; i < table.Length; i++)
+        {
+            if (string.Equals(table[i].name, name, StringComparison.Ordinal))
+            {
+                return table[i].source?.Mute ?? table[i].mute;
+            }
+        }
+        return false;
+    }
+}
