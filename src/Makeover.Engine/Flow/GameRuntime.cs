@@ -3,9 +3,9 @@ using System.Numerics;
 
 namespace Makeover.Engine;
 
-/// <summary>Runs the game one frame at a time: pointer and clock, taps, creation and first-frame
-/// hooks, frame hooks, routines, controllers, emitters and voices, then the end-of-frame scene swap.
-/// Everything happens on the thread that calls <see cref="Frame"/>.</summary>
+/// <summary>Runs the game one frame at a time: pointer and clock, taps, the platform clients and their
+/// news, creation and first-frame hooks, frame hooks, routines, controllers, emitters and voices, then
+/// the end-of-frame scene swap. Everything happens on the thread that calls <see cref="Frame"/>.</summary>
 public sealed class GameRuntime
 {
     private readonly List<Component> buffer = new();
@@ -13,6 +13,7 @@ public sealed class GameRuntime
     private readonly List<Button> buttons = new();
     private readonly Scene kept = new("(kept)");
     private Button? pressed;
+    private SceneObject? modal;
 
     public GameRuntime(ISceneSource scenes, IAudioDevice? audio = null, PlatformLog? log = null)
     {
@@ -23,6 +24,10 @@ public sealed class GameRuntime
         Audio = new AudioMixer(audio ?? new SilentAudioDevice(), this);
         Routines = new RoutineRunner(this);
         kept.Runtime = this;
+        Adverts = new LocalAdvertClient(this);
+        GameAnalytics = new LocalGameAnalytics(this);
+        UsageAnalytics = new LocalUsageAnalytics(this);
+        Reviews = new LocalReviewStore(this);
     }
 
     public ISceneSource Scenes { get; }
@@ -49,6 +54,25 @@ public sealed class GameRuntime
 
     /// <summary>The browser the settings open addresses in.</summary>
     public IBrowser Browser { get; set; } = new RecordingBrowser();
+
+    /// <summary>The interstitial-advert client (by default the local stand-in with its full-screen card).</summary>
+    public IAdvertClient Adverts { get; set; }
+
+    /// <summary>The game-analytics event client (by default the local stand-in that only logs).</summary>
+    public IGameAnalytics GameAnalytics { get; set; }
+
+    /// <summary>The usage-analytics client (by default the local stand-in that only logs).</summary>
+    public IUsageAnalytics UsageAnalytics { get; set; }
+
+    /// <summary>The store's in-app review clients (by default the local stand-in with its rating card).</summary>
+    public IReviewStore Reviews { get; set; }
+
+    /// <summary>Where the platform clients post their news for the main loop; run each frame after the taps.</summary>
+    public MainLoopQueue MainLoop { get; } = new();
+
+    /// <summary>A modal overlay: while set and shown in the tree, only buttons under it take taps, and
+    /// scripts outside it (routines and the clients' news included) see no press of the pointer.</summary>
+    public SceneObject? Modal { get; set; }
 
     /// <summary>The scene being played.</summary>
     public Scene? CurrentScene { get; private set; }
@@ -90,13 +114,69 @@ public sealed class GameRuntime
         Time += deltaTime;
 
         DeliverTaps();
+        modal = ActiveModal();
+        Pointer.Masked = modal != null;
+        AdvanceClients();
+        MainLoop.Deliver(Dispatcher);
         CreateNewComponents();
         RunFrameHooks();
+        Pointer.Masked = modal != null;
         Routines.Advance();
+        Pointer.Masked = false;
+        modal = null;
         AdvanceEngineParts(deltaTime);
         Audio.Advance(deltaTime);
         Pointer.EndFrame();
         EndOfFrame();
+    }
+
+    /// <summary>The modal overlay in force: set, shown in the tree, and in a running scene.</summary>
+    private SceneObject? ActiveModal() => Modal is { ShownInTree: true } m && m.Scene?.Runtime == this ? m : null;
+
+    private void AdvanceClients()
+    {
+        Advance(Adverts);
+        Advance(GameAnalytics);
+        Advance(UsageAnalytics);
+        Advance(Reviews);
+    }
+
+    private void Advance(object client)
+    {
+        if (client is not IClockedClient clocked)
+        {
+            return;
+        }
+        try
+        {
+            clocked.Advance(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"platform client {client.GetType().Name}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Calls a hook; under a modal overlay only its own scripts see the pointer.</summary>
+    private void CallHook(Component c, Hook hook)
+    {
+        if (modal != null)
+        {
+            Pointer.Masked = !IsUnder(c.Object, modal);
+        }
+        Dispatcher.Call(c, hook);
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
@@ -192,7 +272,7 @@ public sealed class GameRuntime
             {
                 c.Created = true;
                 fresh.Add(c);
-                Dispatcher.Call(c, Hook.OnCreate);
+                CallHook(c, Hook.OnCreate);
             }
             else if (!c.Started)
             {
@@ -206,7 +286,7 @@ public sealed class GameRuntime
             if (!c.Started && Live(c))
             {
                 c.Started = true;
-                Dispatcher.Call(c, Hook.OnFirstFrame);
+                CallHook(c, Hook.OnFirstFrame);
             }
         }
     }
@@ -219,7 +299,7 @@ public sealed class GameRuntime
             var c = buffer[i];
             if (c.Started && Live(c))
             {
-                Dispatcher.Call(c, Hook.OnFrame);
+                CallHook(c, Hook.OnFrame);
             }
         }
     }
@@ -245,17 +325,17 @@ public sealed class GameRuntime
     /// <summary>A release over the topmost shown button whose press began on it calls its operations.</summary>
     private void DeliverTaps()
     {
-        if (!Pointer.PressBegan && !Pointer.Released)
+        if (!Pointer.RawPressBegan && !Pointer.RawReleased)
         {
             return;
         }
         var world = ScreenToWorld(Pointer.ScreenPosition);
-        if (Pointer.PressBegan)
+        if (Pointer.RawPressBegan)
         {
             pressed = TopmostButton(world);
             pressed?.Press(Time);
         }
-        if (Pointer.Released)
+        if (Pointer.RawReleased)
         {
             var target = pressed;
             pressed = null;
@@ -281,20 +361,28 @@ public sealed class GameRuntime
         return Camera.DefaultScreenToWorld(screen, ScreenSize);
     }
 
-    /// <summary>The button drawn last (on top) under a world point, among shown, interactable buttons.</summary>
+    /// <summary>The button drawn last (on top) under a world point, among shown, interactable buttons
+    /// (only those under the modal overlay while one is up).</summary>
     public Button? TopmostButton(Vector2 world)
     {
         buttons.Clear();
-        if (CurrentScene != null)
+        if (ActiveModal() is { } overlay)
         {
-            foreach (var r in CurrentScene.Roots)
+            CollectButtons(overlay);
+        }
+        else
+        {
+            if (CurrentScene != null)
+            {
+                foreach (var r in CurrentScene.Roots)
+                {
+                    CollectButtons(r);
+                }
+            }
+            foreach (var r in kept.Roots)
             {
                 CollectButtons(r);
             }
-        }
-        foreach (var r in kept.Roots)
-        {
-            CollectButtons(r);
         }
         for (var i = buttons.Count - 1; i >= 0; i--)
         {
