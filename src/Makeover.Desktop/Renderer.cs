@@ -15,43 +15,73 @@ public sealed class Renderer
     private float scale;
     private Vector2 offset;
 
+    /// <summary>A picture drawn: its texture's size and where it went on the screen (for the benchmark's bare loop).</summary>
+    public readonly record struct DrawnQuad(uint Texture, int Width, int Height, float X, float Y, float W, float H, float Rotation);
+
+    /// <summary>When set, every picture drawn in the frame is added to it.</summary>
+    public List<DrawnQuad>? Capture { get; set; }
+
+    /// <summary>Pictures drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    public static void WriteDrawList(string file, List<DrawnQuad> quads) =>
+        File.WriteAllLines(file, quads.Select(q => string.Join(' ', q.Texture, q.Width, q.Height, q.X.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
+            q.Y.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.W.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
+            q.H.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.Rotation.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
+
+    private void Quad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    {
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+        Drawn++;
+        Capture?.Add(new DrawnQuad(texture.Id, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, rotation));
+    }
+
     public Renderer(TextureCache textures, GameFont font)
     {
         this.textures = textures;
         this.font = font;
     }
 
-    /// <summary>Rasterises every picture of a scene (shown or not) at the scale it is drawn at.</summary>
-    public void Prepare(Scene scene, Vector2 screen)
+    /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
+    /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
+    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures)
     {
-        (scale, offset) = Camera.Letterbox(screen);
-        foreach (var root in scene.Roots)
+        var (scale, _) = Camera.Letterbox(screen);
+        foreach (var shownPass in new[] { true, false })
         {
-            Prepare(root, Matrix3x2.Identity);
+            foreach (var root in scene.Roots)
+            {
+                Prefetch(root, Matrix3x2.Identity, scale, textures, shownPass, true);
+            }
         }
     }
 
-    private void Prepare(SceneObject o, Matrix3x2 parent)
+    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, bool shownPass, bool shownAbove)
     {
         var m = o.LocalMatrix * parent;
-        var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
-        if (o.Picture != null)
+        var shown = shownAbove && o.Shown;
+        if (shown == shownPass)
         {
-            textures.Get(o.Picture, s * scale);
-        }
-        if (o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
-        {
-            textures.Get(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd));
+            var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+            if (o.Picture != null)
+            {
+                textures.Prefetch(o.Picture, s * scale);
+            }
+            if (o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
+            {
+                textures.Prefetch(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd));
+            }
         }
         foreach (var c in o.Children)
         {
-            Prepare(c, m);
+            Prefetch(c, m, scale, textures, shownPass, shown);
         }
     }
 
     public void Draw(GameRuntime runtime, Vector2 screen)
     {
         (scale, offset) = Camera.Letterbox(screen);
+        Drawn = 0;
         var clear = runtime.CurrentScene?.Clear ?? EColor.White;
         Raylib.ClearBackground(new RColor(24, 16, 28, 255));
         Raylib.DrawRectangleRec(new Rectangle(offset.X, offset.Y, Camera.DesignWidth * scale, Camera.DesignHeight * scale), new RColor(clear.R, clear.G, clear.B, (byte)255));
@@ -59,16 +89,19 @@ public sealed class Renderer
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var cameraOffset = runtime.MainCamera?.Object.WorldPosition ?? Vector2.Zero;
         var view = Matrix3x2.CreateTranslation(-cameraOffset);
+        // Index loops: a foreach over the read-only lists would allocate an enumerator every frame.
         if (runtime.CurrentScene != null)
         {
-            foreach (var root in runtime.CurrentScene.Roots)
+            var roots = runtime.CurrentScene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                DrawObject(root, view);
+                DrawObject(roots[i], view);
             }
         }
-        foreach (var root in runtime.KeptScene.Roots)
+        var kept = runtime.KeptScene.Roots;
+        for (var i = 0; i < kept.Count; i++)
         {
-            DrawObject(root, view);
+            DrawObject(kept[i], view);
         }
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
@@ -130,7 +163,7 @@ public sealed class Renderer
         var h = size.Y * sy * scale;
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var dest = new Rectangle(centre.X, centre.Y, w, h);
-        Raylib.DrawTexturePro(texture, source, dest, new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, dim ? 0.55f : 1f));
+        Quad(texture, source, dest, new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, dim ? 0.55f : 1f));
     }
 
     private void DrawParticles(ParticleEmitter e)
@@ -155,7 +188,7 @@ public sealed class Renderer
             var centre = ToScreen(p.Position);
             var w = picture.Size.X * s * scale;
             var h = picture.Size.Y * s * scale;
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h),
+            Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h),
                 new Vector2(w / 2, h / 2), p.Rotation, Premultiplied(p.Tint.WithAlpha(p.Tint.Alpha * Math.Clamp(alpha, 0, 1)), 1f));
         }
     }

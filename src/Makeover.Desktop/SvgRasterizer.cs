@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Makeover.Engine;
 using SkiaSharp;
 using Svg.Skia;
@@ -5,11 +6,11 @@ using Svg.Skia;
 namespace Makeover.Desktop;
 
 /// <summary>Rasterises a picture (an SVG with colours replaced, optionally cropped) to premultiplied
-/// RGBA pixels at a given scale.</summary>
+/// RGBA pixels at a given scale. Safe to call from several threads at once.</summary>
 public sealed class SvgRasterizer
 {
     private readonly string contentRoot;
-    private readonly Dictionary<string, string> sources = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string?> sources = new(StringComparer.Ordinal);
 
     public SvgRasterizer(string contentRoot)
     {
@@ -56,20 +57,15 @@ public sealed class SvgRasterizer
         return (bitmap.Bytes, w, h);
     }
 
-    private string? Source(string path)
+    private string? Source(string path) => sources.GetOrAdd(path, p =>
     {
-        if (!sources.TryGetValue(path, out var text))
+        try
         {
-            try
-            {
-                text = File.ReadAllText(Path.Combine(contentRoot, path));
-            }
-            catch (IOException)
-            {
-                text = null;
-            }
-            sources[path] = text!;
+            return File.ReadAllText(Path.Combine(contentRoot, p));
         }
-        return text;
-    }
+        catch (IOException)
+        {
+            return null;
+        }
+    });
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Makeover.Engine;
 using Raylib_cs;
@@ -5,13 +6,16 @@ using Raylib_cs;
 namespace Makeover.Desktop;
 
 /// <summary>Textures of pictures, rasterised once at the scale they are shown at and shared between
-/// scenes. A picture that cannot be drawn gets a visible placeholder texture.</summary>
+/// scenes. Rasters are made on worker threads as soon as a scene names its pictures (<see cref="Prefetch"/>),
+/// all cores at once; the main loop only uploads them, waiting only for a picture it must draw now.
+/// A picture that cannot be drawn gets a visible placeholder texture.</summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly SvgRasterizer rasterizer;
     private readonly PlatformLog log;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (float Scale, Task<(byte[] Pixels, int Width, int Height)?> Raster)> pending = new(StringComparer.Ordinal);
     private Texture2D placeholder;
     private long generation;
 
@@ -36,7 +40,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture for a picture shown at <paramref name="scale"/> screen pixels per design pixel.</summary>
     public Texture2D Get(Picture picture, float scale)
     {
-        if (textures.TryGetValue(picture.Key, out var e))
+        Entry? e;
+        lock (textures)
+        {
+            textures.TryGetValue(picture.Key, out e);
+        }
+        if (e != null)
         {
             e.Used = generation;
             // Re-rasterise only when shown much larger than rasterised (a window made bigger).
@@ -45,10 +54,16 @@ public sealed class TextureCache : IDisposable
                 return e.Texture;
             }
             Raylib.UnloadTexture(e.Texture);
-            textures.Remove(picture.Key);
+            lock (textures)
+            {
+                textures.Remove(picture.Key);
+            }
         }
-        var raster = Quantise(scale);
-        var pixels = rasterizer.Rasterise(picture, raster);
+        Prefetch(picture, scale);
+        pending.TryRemove(picture.Key, out var job);
+        var raster = job.Scale;
+        // Waits only when the worker has not finished this picture yet.
+        var pixels = job.Raster.GetAwaiter().GetResult();
         if (pixels == null)
         {
             if (reported.Add(picture.Path) && !picture.Missing)
@@ -59,8 +74,25 @@ public sealed class TextureCache : IDisposable
         }
         var texture = Upload(pixels.Value.Pixels, pixels.Value.Width, pixels.Value.Height);
         Rasterised++;
-        textures[picture.Key] = new Entry { Texture = texture, Scale = raster, Used = generation };
+        lock (textures)
+        {
+            textures[picture.Key] = new Entry { Texture = texture, Scale = raster, Used = generation };
+        }
         return texture;
+    }
+
+    /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way. Any thread.</summary>
+    public void Prefetch(Picture picture, float scale)
+    {
+        lock (textures)
+        {
+            if (textures.TryGetValue(picture.Key, out var e) && scale <= e.Scale * 1.5f)
+            {
+                return;
+            }
+        }
+        var raster = Quantise(scale);
+        pending.GetOrAdd(picture.Key, _ => (raster, Task.Run(() => rasterizer.Rasterise(picture, raster))));
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
@@ -69,11 +101,14 @@ public sealed class TextureCache : IDisposable
     /// <summary>Frees textures not used by the current or the previous scene.</summary>
     public void Sweep()
     {
-        var stale = textures.Where(kv => kv.Value.Used < generation - 1).Select(kv => kv.Key).ToList();
-        foreach (var key in stale)
+        lock (textures)
         {
-            Raylib.UnloadTexture(textures[key].Texture);
-            textures.Remove(key);
+            var stale = textures.Where(kv => kv.Value.Used < generation - 1).Select(kv => kv.Key).ToList();
+            foreach (var key in stale)
+            {
+                Raylib.UnloadTexture(textures[key].Texture);
+                textures.Remove(key);
+            }
         }
     }
 

@@ -26,8 +26,19 @@ public sealed class WindowHost
     public int Run(string firstScene, Replay? replay, Action<GameRuntime> atExit)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Makeover");
+        var timer = FrameTimer.FromEnvironment();
+        // The benchmark measures frames without waiting for the display.
+        var vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
+        // The first scene is read and its pictures rasterised on other threads while the window opens.
+        var textures = new TextureCache(new SvgRasterizer(library.Root), log);
+        var startSize = new Vector2(1280, 720);
+        var scenes = new EarlyFirstScene(library, firstScene, scene =>
+        {
+            Renderer.Prefetch(scene, startSize, textures);
+            return scene;
+        });
+        Raylib.InitWindow((int)startSize.X, (int)startSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
@@ -44,9 +55,8 @@ public sealed class WindowHost
             audio = new SilentAudioDevice();
         }
         var font = new GameFont(library.Root);
-        var textures = new TextureCache(new SvgRasterizer(library.Root), log);
         var renderer = new Renderer(textures, font);
-        var runtime = new GameRuntime(library, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
+        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
         var driver = replay == null ? null : new ReplayDriver(replay) { WindowCommand = Apply };
         try
@@ -55,10 +65,13 @@ public sealed class WindowHost
             runtime.Start(firstScene);
             var shownScene = runtime.CurrentScene;
             textures.BeginScene();
-            renderer.Prepare(shownScene!, runtime.ScreenSize);
+            Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
             var replayDoneAt = -1L;
+            timer.SceneLoaded();
+            var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
             while (!Raylib.WindowShouldClose())
             {
+                timer.BeginFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
                     ToggleFullScreen();
@@ -84,23 +97,31 @@ public sealed class WindowHost
                 {
                     shownScene = runtime.CurrentScene;
                     textures.BeginScene();
-                    renderer.Prepare(shownScene!, runtime.ScreenSize);
+                    Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
                     textures.Sweep();
+                    timer.SceneLoaded();
                 }
                 var last = options.Frames is { } limit ? runtime.FrameCount >= limit
                     : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;
                 Raylib.BeginDrawing();
+                renderer.Capture = last && drawList != null ? new List<Renderer.DrawnQuad>() : null;
                 renderer.Draw(runtime, runtime.ScreenSize);
+                if (renderer.Capture != null)
+                {
+                    Renderer.WriteDrawList(drawList!, renderer.Capture);
+                }
                 if (last && options.Screenshot != null)
                 {
                     SaveScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
+                timer.EndFrame(renderer.Drawn);
                 if (last)
                 {
                     break;
                 }
             }
+            timer.Write();
             atExit(runtime);
         }
         finally

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Raylib_cs;
+
+// The yardstick for the game's window figures: a bare program of the same window library.
+//   start FILE            open the same window, present one frame, write the time since process start
+//   loop DRAWLIST FILE    draw the quads the game drew in one frame (same texture sizes, same places)
+//                         for 400 frames without vsync, write the median frame time
+if (args.Length < 2)
+{
+    Console.Error.WriteLine("usage: Makeover.BareWindow start OUT.json | loop DRAWLIST OUT.json");
+    return 2;
+}
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+var loop = args[0] == "loop";
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (loop ? 0 : ConfigFlags.VSyncHint));
+Raylib.InitWindow(1280, 720, "Makeover");
+if (!loop)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.RayWhite);
+    Raylib.EndDrawing();
+    var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    File.WriteAllText(args[1], JsonSerializer.Serialize(new { firstFrameMs = Math.Round(ms, 1) }));
+    Raylib.CloseWindow();
+    return 0;
+}
+
+var quads = File.ReadAllLines(args[1]).Where(l => l.Length > 0).Select(l => l.Split(' ')).Select(p => (
+    Id: uint.Parse(p[0], CultureInfo.InvariantCulture), W: int.Parse(p[1], CultureInfo.InvariantCulture), H: int.Parse(p[2], CultureInfo.InvariantCulture),
+    Dest: new Rectangle(F(p[3]), F(p[4]), F(p[5]), F(p[6])), Rotation: F(p[7]))).ToList();
+// One texture per texture the game used, of the same size, so texture switches match too.
+var textures = new Dictionary<uint, Texture2D>();
+foreach (var q in quads)
+{
+    if (!textures.ContainsKey(q.Id))
+    {
+        var image = Raylib.GenImageColor(q.W, q.H, new Color(200, 120, 180, 200));
+        textures[q.Id] = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+    }
+}
+var times = new List<double>();
+for (var frame = 0; frame < 430; frame++)
+{
+    var start = Stopwatch.GetTimestamp();
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.RayWhite);
+    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    foreach (var q in quads)
+    {
+        var t = textures[q.Id];
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), q.Dest, new Vector2(q.Dest.Width / 2, q.Dest.Height / 2), q.Rotation, Color.White);
+    }
+    Raylib.EndBlendMode();
+    Raylib.EndDrawing();
+    if (frame >= 30)
+    {
+        times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+}
+times.Sort();
+File.WriteAllText(args[2], JsonSerializer.Serialize(new { medianFrameMs = Math.Round(times[times.Count / 2], 3), quads = quads.Count, textures = textures.Count }));
+foreach (var t in textures.Values)
+{
+    Raylib.UnloadTexture(t);
+}
+Raylib.CloseWindow();
+return 0;
+
+static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);

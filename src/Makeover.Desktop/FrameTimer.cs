@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Makeover.Desktop;
+
+/// <summary>Window figures for the benchmark, on when MAKEOVER_TIMING names a file: the time from
+/// process start to the first presented frame, the CPU time of each frame, the bytes allocated per
+/// frame in steady state, and the number of pictures drawn per frame. Off, it costs nothing.</summary>
+public sealed class FrameTimer
+{
+    private readonly string? file;
+    private readonly List<double> frameMs = new(4096);
+    private readonly List<long> frameBytes = new(4096);
+    private long frameStart;
+    private long bytesStart;
+    private double firstFrameMs = -1;
+    private int draws;
+    private int settleFrames;
+
+    private FrameTimer(string? file)
+    {
+        this.file = file;
+    }
+
+    public static FrameTimer FromEnvironment() => new(Environment.GetEnvironmentVariable("MAKEOVER_TIMING") is { Length: > 0 } f ? f : null);
+
+    public bool On => file != null;
+
+    /// <summary>Frames after a scene load that are not counted (first uploads, first rasters).</summary>
+    public void SceneLoaded() => settleFrames = 60;
+
+    public void BeginFrame()
+    {
+        if (file == null)
+        {
+            return;
+        }
+        frameStart = Stopwatch.GetTimestamp();
+        bytesStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>After the frame was presented.</summary>
+    public void EndFrame(int picturesDrawn)
+    {
+        if (file == null)
+        {
+            return;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
+        var ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (firstFrameMs < 0)
+        {
+            firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        if (settleFrames > 0)
+        {
+            settleFrames--;
+            return;
+        }
+        draws = picturesDrawn;
+        if (frameMs.Count < frameMs.Capacity)
+        {
+            frameMs.Add(ms);
+            frameBytes.Add(bytes);
+        }
+    }
+
+    public void Write()
+    {
+        if (file == null)
+        {
+            return;
+        }
+        var sorted = frameMs.Order().ToList();
+        var median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+        var summary = new Dictionary<string, object>
+        {
+            ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
+            ["frames"] = frameMs.Count,
+            ["medianFrameMs"] = Math.Round(median, 3),
+            ["bytesPerFrame"] = frameBytes.Count == 0 ? 0 : Math.Round(frameBytes.Average(), 2),
+            ["maxBytesInAFrame"] = frameBytes.Count == 0 ? 0 : frameBytes.Max(),
+            ["picturesPerFrame"] = draws,
+        };
+        File.WriteAllText(file, JsonSerializer.Serialize(summary));
+    }
+}
