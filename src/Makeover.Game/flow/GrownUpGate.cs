@@ -12,7 +12,7 @@ public class GrownUpGate : Component
     /// <summary>Seconds the hold button has to be held.</summary>
     public const float HoldSeconds = 3f;
 
-    // Half a frame of slack, so a hold of exactly three seconds of frames counts.
+    // Half a frame of slack, so three seconds of frames count as three seconds whatever the rounding.
     private const float Slack = 0.5f / 60f;
 
     private const float PressedPulse = 0.94f;
@@ -45,17 +45,16 @@ public class GrownUpGate : Component
     {
         if (Pointer.PressBegan && Over())
         {
+            // The frame the press began in counts as held: n frames down are n frames of holding.
             holding = true;
             held = 0;
             hold!.Object.Pulse = PressedPulse;
-            Light();
-            return;
         }
-        if (!holding)
+        else if (!holding)
         {
             return;
         }
-        if (!Pointer.IsDown || !Over())
+        else if (!Pointer.IsDown || !Over())
         {
             Reset();
             return;
