@@ -50,19 +50,9 @@ public class OperationMenu : Component
     [NotAuthored]
     public int trmenu2;
 
-    // The map's objects by number (index 0 unused), gathered once so the frame pass allocates nothing.
-    private SceneObject?[] pairLocks = Array.Empty<SceneObject?>();
-    private SceneObject?[] locks = Array.Empty<SceneObject?>();
-    private SceneObject?[] lights = Array.Empty<SceneObject?>();
-    private SceneObject?[] stars = Array.Empty<SceneObject?>();
-
-    protected override void OnCreate()
-    {
-        pairLocks = new[] { null, lockLevel1and2, lockLevel3and4, lockLevel5and6, lockLevel7and8 };
-        locks = new[] { null, lockBTlevel1, lockBTlevel2, lockBTlevel3, lockBTlevel4, lockBTlevel5, lockBTlevel6, lockBTlevel7, lockBTlevel8 };
-        lights = new[] { null, lightbt1, lightbt2, lightbt3, lightbt4, lightbt5, lightbt6, lightbt7, lightbt8 };
-        stars = new[] { null, Starplay1, Starplay2, Starplay3, Starplay4 };
-    }
+    // Steps whose "unlock" has sounded on this visit (index = step number): the chime comes once when a
+    // step first opens its levels, not again in every frame, where each restart would cut it to a buzz.
+    private readonly bool[] chimed = new bool[10];
 
     /// <summary>Once a visit, on the main loop: the entry transition, the music, and the start count.</summary>
     protected override void OnFirstFrame()
@@ -76,62 +66,42 @@ public class OperationMenu : Component
     /// later step's show or hide wins over an earlier one's.</summary>
     protected override void OnFrame()
     {
-        if (trmenu == 1)
+        // Level 1 stays open once the start button has been pressed, however often it was pressed.
+        if (trmenu >= 1)
         {
             lockLevel1and2!.Hide();
             Starplay1!.Show();
             lockBTlevel1!.Hide();
-            Unlock();
+            Unlock(1);
         }
         else
         {
             Starplay1!.Hide();
         }
-        if (level1isok)
+        // Each report keeps its level's successor open until a later report takes over, so coming back
+        // to the map (from the level just opened, say) shows the same open levels again.
+        for (var n = 1; n <= 7; n++)
         {
-            OpenAfter(1);
-            level1isok = false;
-        }
-        if (level2isok)
-        {
-            OpenAfter(2);
-            level2isok = false;
-        }
-        if (level3isok)
-        {
-            OpenAfter(3);
-        }
-        if (level4isok)
-        {
-            OpenAfter(4);
-        }
-        if (level5isok)
-        {
-            OpenAfter(5);
-        }
-        if (level6isok)
-        {
-            OpenAfter(6);
-        }
-        if (level7isok)
-        {
-            OpenAfter(7);
+            if (Progress.Level(n))
+            {
+                OpenAfter(n);
+            }
         }
         if (replay)
         {
             for (var p = 1; p <= 4; p++)
             {
-                pairLocks[p]!.Hide();
+                PairLock(p)!.Hide();
             }
             for (var k = 1; k <= 8; k++)
             {
-                locks[k]!.Hide();
+                LockButton(k)!.Hide();
             }
             for (var k = 1; k <= 8; k++)
             {
-                lights[k]!.Hide();
+                Light(k)!.Hide();
             }
-            Unlock();
+            Unlock(9);
         }
     }
 
@@ -144,17 +114,17 @@ public class OperationMenu : Component
         var pair = (level + 1) / 2;
         for (var p = 1; p <= pair; p++)
         {
-            pairLocks[p]!.Hide();
+            PairLock(p)!.Hide();
         }
         for (var k = 1; k <= level; k++)
         {
-            locks[k]!.Hide();
+            LockButton(k)!.Hide();
         }
-        stars[pair]!.Show();
-        Unlock();
+        Star(pair)!.Show();
+        Unlock(n + 1);
         for (var p = pair - 1; p >= 1; p--)
         {
-            stars[p]!.Hide();
+            Star(p)!.Hide();
         }
         if (n == 1)
         {
@@ -163,12 +133,47 @@ public class OperationMenu : Component
             lightbt2!.Show();
             return;
         }
-        lights[level]!.Show();
+        Light(level)!.Show();
         for (var k = 1; k <= n; k++)
         {
-            lights[k]!.Hide();
+            Light(k)!.Hide();
         }
     }
 
-    private void Unlock() => Sounds.Play(this, SoundNames.Unlock);
+    private void Unlock(int step)
+    {
+        if (chimed[step])
+        {
+            return;
+        }
+        Sounds.Play(this, SoundNames.Unlock);
+        chimed[step] = true;
+    }
+
+    // The map's objects by number, read from their fields at each use.
+    private SceneObject? PairLock(int pair) => pair switch
+    {
+        1 => lockLevel1and2, 2 => lockLevel3and4, 3 => lockLevel5and6, 4 => lockLevel7and8,
+        _ => throw new ArgumentOutOfRangeException(nameof(pair)),
+    };
+
+    private SceneObject? LockButton(int level) => level switch
+    {
+        1 => lockBTlevel1, 2 => lockBTlevel2, 3 => lockBTlevel3, 4 => lockBTlevel4,
+        5 => lockBTlevel5, 6 => lockBTlevel6, 7 => lockBTlevel7, 8 => lockBTlevel8,
+        _ => throw new ArgumentOutOfRangeException(nameof(level)),
+    };
+
+    private SceneObject? Light(int level) => level switch
+    {
+        1 => lightbt1, 2 => lightbt2, 3 => lightbt3, 4 => lightbt4,
+        5 => lightbt5, 6 => lightbt6, 7 => lightbt7, 8 => lightbt8,
+        _ => throw new ArgumentOutOfRangeException(nameof(level)),
+    };
+
+    private SceneObject? Star(int pair) => pair switch
+    {
+        1 => Starplay1, 2 => Starplay2, 3 => Starplay3, 4 => Starplay4,
+        _ => throw new ArgumentOutOfRangeException(nameof(pair)),
+    };
 }
