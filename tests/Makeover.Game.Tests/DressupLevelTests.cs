@@ -127,11 +127,11 @@ public class DressupLevelTests
     }
 
     [Theory]
-    [InlineData(2, "Scenescripte.ToMenuLevel2")]
-    [InlineData(4, "Scenescripte.ToMenuLevel4")]
-    [InlineData(6, "Scenescripte.ToMenuLevel6")]
-    [InlineData(8, "Scenescripte.ToLevel9")]
-    public void The_done_button_appears_after_five_tab_taps_and_reports_the_level(int level, string report)
+    [InlineData(2, "Scenescripte.ToMenuLevel2", "Menu")]
+    [InlineData(4, "Scenescripte.ToMenuLevel4", "Menu")]
+    [InlineData(6, "Scenescripte.ToMenuLevel6", "Menu")]
+    [InlineData(8, "Scenescripte.ToLevel9", "Level9")]
+    public void The_done_button_appears_after_five_tab_taps_and_reports_the_level(int level, string report, string next)
     {
         var session = new Session($"Level{level}");
         var counted = session.Run("""
@@ -150,18 +150,14 @@ public class DressupLevelTests
         Assert.True(done.Shown("Dressup/buttondone"));
         var button = done.Runtime.CurrentScene!.Find("Dressup/buttondone")!.Get<Button>()!;
         Assert.Equal(new[] { report }, button.Taps.Select(t => t.ToString()));
-        if (level == 8)
-        {
-            // Level9, the finale, is another level's work: until it is there the map is not asked for either.
-            return;
-        }
         var left = session.Run("""
             wait 30
             tap buttondone
             wait 2
             """);
-        Assert.Equal("Menu", left.Scene);
-        Assert.True(left.Static($"OperationMenu.level{level}isok").GetBoolean());
+        Assert.Equal(next, left.Scene);
+        // Levels 2, 4 and 6 open the next level on the map; level 8 goes on to the finale with no flag.
+        Assert.Equal(level != 8, left.Static($"OperationMenu.level{level}isok").GetBoolean());
     }
 
     [Fact]
