@@ -75,6 +75,26 @@ public class TitleAndFinaleTests
     }
 
     [Fact]
+    public void Holding_the_grown_ups_button_of_the_title_for_three_seconds_opens_the_website_from_the_settings()
+    {
+        var session = new Session("Main2");
+        session.Run("wait 60\ntap SettingsButton\nwait 30\ntap WebsiteButton\nwait 30");
+        var runtime = session.Runtime;
+        var hold = runtime.CurrentScene!.FindByName("GateHold")!;
+        var (min, max) = hold.WorldBounds;
+        var screen = runtime.MainCamera!.WorldToScreen((min + max) / 2);
+        for (var frame = 0; frame < 200; frame++)
+        {
+            runtime.Pointer.Feed(true, screen);
+            runtime.Frame(HeadlessRun.FrameSeconds);
+        }
+        var opened = session.Run("wait 2");
+        Assert.Equal(new[] { runtime.Settings.Get(managerparametre.WebsiteSetting, "") }, ((RecordingBrowser)runtime.Browser).Opened);
+        Assert.StartsWith("https://", ((RecordingBrowser)runtime.Browser).Opened[0]);
+        Assert.False(opened.Shown("Settings/Gate"));
+    }
+
+    [Fact]
     public void The_title_stars_start_twinkling_when_tapped()
     {
         var p = Content.Play("Main2", "wait 60\ntap StarLeft\ntap StarRight\nwait 10");

@@ -13,7 +13,7 @@ public class managerparametre : Component
     public const string WebsiteSetting = "website.address";
 
     /// <summary>The website address when no setting gives one.</summary>
-    public const string DefaultWebsite = "https://example.com/";
+    public const string DefaultWebsite = "https://makeover.example/";
 
     private const float SoundOnVolume = 0.5f;
 
