@@ -16,6 +16,9 @@ public sealed class FrameTimer
     private double firstFrameMs = -1;
     private int draws;
     private int settleFrames;
+    private readonly List<(string Scene, double Ms)> loads = new();
+    private string? loading;
+    private readonly List<(int Round, int Textures, long ManagedBytes)> visits = new();
 
     private FrameTimer(string? file)
     {
@@ -26,8 +29,22 @@ public sealed class FrameTimer
 
     public bool On => file != null;
 
-    /// <summary>Frames after a scene load that are not counted (first uploads, first rasters).</summary>
-    public void SceneLoaded() => settleFrames = 60;
+    /// <summary>Frames after a scene load that are not counted (first uploads, first rasters). The frame
+    /// that swapped the scene, and drew it first, is the scene's load time.</summary>
+    public void SceneLoaded(string scene)
+    {
+        settleFrames = 60;
+        loading = scene;
+    }
+
+    /// <summary>Textures and managed memory, noted each time the run comes back to its first scene.</summary>
+    public void Note(int round, int textures)
+    {
+        if (file != null)
+        {
+            visits.Add((round, textures, GC.GetTotalMemory(forceFullCollection: true)));
+        }
+    }
 
     public void BeginFrame()
     {
@@ -51,6 +68,12 @@ public sealed class FrameTimer
         if (firstFrameMs < 0)
         {
             firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        if (loading != null)
+        {
+            // The frame that swapped the scene also drew the new one first.
+            loads.Add((loading, ms));
+            loading = null;
         }
         if (settleFrames > 0)
         {
@@ -81,6 +104,8 @@ public sealed class FrameTimer
             ["bytesPerFrame"] = frameBytes.Count == 0 ? 0 : Math.Round(frameBytes.Average(), 2),
             ["maxBytesInAFrame"] = frameBytes.Count == 0 ? 0 : frameBytes.Max(),
             ["picturesPerFrame"] = draws,
+            ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1) }).ToList(),
+            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["round"] = v.Round, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes }).ToList(),
         };
         File.WriteAllText(file, JsonSerializer.Serialize(summary));
     }

@@ -67,7 +67,8 @@ public sealed class WindowHost
             textures.BeginScene();
             Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
             var replayDoneAt = -1L;
-            timer.SceneLoaded();
+            var returns = 0;
+            timer.SceneLoaded(firstScene);
             var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
             while (!Raylib.WindowShouldClose())
             {
@@ -99,7 +100,11 @@ public sealed class WindowHost
                     textures.BeginScene();
                     Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
                     textures.Sweep();
-                    timer.SceneLoaded();
+                    timer.SceneLoaded(shownScene!.Name);
+                    if (shownScene.Name == firstScene)
+                    {
+                        timer.Note(++returns, textures.Count);
+                    }
                 }
                 var last = options.Frames is { } limit ? runtime.FrameCount >= limit
                     : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;

@@ -10,6 +10,7 @@ namespace Makeover.Engine;
 internal sealed class SceneReader
 {
     private const int MaxTemplateDepth = 12;
+    private const string CopySuffix = " (in the copy at ";
 
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
@@ -271,9 +272,11 @@ internal sealed class SceneReader
         {
             return ReadObject(merged, inner, isTemplateRoot: true);
         }
-        catch (ContentException e) when (e.File == path && !e.Problem.Contains("(in the copy at ", StringComparison.Ordinal))
+        catch (ContentException e) when (e.File == path || e.Problem.Contains(CopySuffix, StringComparison.Ordinal))
         {
-            throw new ContentException(e.File, e.JsonPath, e.Problem + $" (in the copy at {place.File} {place.Path})");
+            // Name the outermost copy once, however deep the templates nest.
+            var problem = e.Problem.Contains(CopySuffix, StringComparison.Ordinal) ? e.Problem[..e.Problem.IndexOf(CopySuffix, StringComparison.Ordinal)] : e.Problem;
+            throw new ContentException(e.File, e.JsonPath, problem + $"{CopySuffix}{place.File} {place.Path})");
         }
     }
 

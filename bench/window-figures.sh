@@ -1,0 +1,63 @@
+#!/usr/bin/env bash
+# Window figures under Xvfb, the game beside a bare program of the same window library, in one run:
+# start-up to the first presented frame, frame CPU time per scene against the same quads drawn bare,
+# bytes allocated per frame in the window, scene load times and memory over two rounds of visits.
+# Usage: bench/window-figures.sh [runs]   (needs xvfb-run; builds Release, ReadyToRun, into a temp folder)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${1:-5}
+out=$(mktemp -d /tmp/makeover-bench.XXXX)
+dotnet publish src/Makeover.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" >/dev/null
+dotnet publish bench/Makeover.BareWindow -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/bare" >/dev/null
+x() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" >/dev/null 2>&1; }
+median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+field() { python3 -c "import json,sys; print(json.load(open(sys.argv[1]))[sys.argv[2]])" "$1" "$2"; }
+
+echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(free -g | awk '/Mem/{print $2}') GiB; Mesa llvmpipe under Xvfb"
+echo
+echo "## start-up: process start to the first presented frame (median of $runs)"
+for i in $(seq "$runs"); do x "$out/bare/Makeover.BareWindow" start "$out/bare-$i.json"; field "$out/bare-$i.json" firstFrameMs; done | median > "$out/bare-start"
+for i in $(seq "$runs"); do MAKEOVER_TIMING="$out/start-$i.json" x "$out/game/Makeover" --scene Main2 --frames 1; field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
+python3 - "$out" <<'PY'
+import sys; o=sys.argv[1]
+b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read())
+print(f"| bare window | game, Main2 | ratio |\n|---|---|---|\n| {b:.0f} ms | {g:.0f} ms | {g/b:.2f}x |")
+PY
+echo
+echo "## frame CPU time without vsync (median of 400 frames), and bytes allocated per frame in the window"
+echo "| scene | pictures | game ms | bare ms, same quads | ratio | bytes/frame |"
+echo "|---|---|---|---|---|---|"
+for scene in $(ls content/scenes | sed 's/\.json$//' | sort); do
+  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/f-$scene.json" MAKEOVER_DRAWLIST="$out/d-$scene.txt" x "$out/game/Makeover" --scene "$scene" --frames 460
+  x "$out/bare/Makeover.BareWindow" loop "$out/d-$scene.txt" "$out/b-$scene.json"
+  python3 - "$out" "$scene" <<'PY'
+import json,sys; o,s=sys.argv[1],sys.argv[2]
+g=json.load(open(f"{o}/f-{s}.json")); b=json.load(open(f"{o}/b-{s}.json"))
+print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {g['bytesPerFrame']} |")
+PY
+done
+echo
+echo "## scene loads from the map and back, two rounds (frame that swaps and first draws the scene)"
+replay="$out/visits.replay"
+: > "$replay"
+for round in 1 2; do
+  for n in 1 2 3 4 5 6 7 8; do printf 'wait 90\ntap Level%sButton\nwait 90\ntap HomeButton\n' "$n" >> "$replay"; done
+done
+echo "wait 90" >> "$replay"
+MAKEOVER_TIMING="$out/visits.json" x "$out/game/Makeover" --scene Menu --replay "$replay"
+python3 - "$out" <<'PY'
+import json,sys; o=sys.argv[1]
+v=json.load(open(o+'/visits.json'))
+loads=v['loads'][1:]
+half=len(loads)//2
+print("| scene | first visit ms | second visit ms |\n|---|---|---|")
+for a,b in zip(loads[:half], loads[half:]):
+    print(f"| {a['scene']} | {a['ms']} | {b['ms']} |")
+vis=v['visits']
+print()
+for x in vis: print(f"back on the map, round {x['round']}: {x['textures']} textures, {x['managedBytes']/1e6:.1f} MB managed")
+if len(vis)>=16:
+    r1=vis[7]; r2=vis[15]
+    print(f"after every level twice vs once: textures {r2['textures']}/{r1['textures']}, managed memory {r2['managedBytes']/r1['managedBytes']:.2f}x")
+PY
+rm -rf "$out"
