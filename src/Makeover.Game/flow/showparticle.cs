@@ -9,14 +9,14 @@ public class showparticle : Component
 {
     public ObjectTemplate? particlelight;
 
+    private SceneObject? currentparticle;
+
     /// <summary>Set in the first frame; cleared once the copy is made.</summary>
     [NotAuthored]
     public bool canparticle1;
 
     /// <summary>Shown to the scene's author; nothing reads it.</summary>
     public bool canparticle2;
-
-    private SceneObject? currentparticle;
 
     /// <summary>The copy made, for the tests.</summary>
     internal SceneObject? Copy => currentparticle;
