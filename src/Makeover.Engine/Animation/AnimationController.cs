@@ -12,6 +12,7 @@ public sealed class AnimationController : Component, IEngineTicked
     private float time;
     private bool wasShown;
     private SceneObject?[] targets = Array.Empty<SceneObject?>();
+    private readonly Dictionary<AnimationState, SceneObject?[]> resolved = new();
 
     public AnimationDefinition? Definition { get; set; }
 
@@ -82,12 +83,18 @@ public sealed class AnimationController : Component, IEngineTicked
         }
         state = next;
         time = 0;
-        targets = new SceneObject?[next.Tracks.Count];
-        for (var i = 0; i < targets.Length; i++)
+        // Each state's animated objects are looked up once; a looping controller then allocates nothing.
+        if (!resolved.TryGetValue(next, out var found))
         {
-            var path = next.Tracks[i].Target;
-            targets[i] = path.Length == 0 ? Object : Object.Find(path);
+            found = new SceneObject?[next.Tracks.Count];
+            for (var i = 0; i < found.Length; i++)
+            {
+                var path = next.Tracks[i].Target;
+                found[i] = path.Length == 0 ? Object : Object.Find(path);
+            }
+            resolved[next] = found;
         }
+        targets = found;
     }
 
     void IEngineTicked.Tick(float dt)
