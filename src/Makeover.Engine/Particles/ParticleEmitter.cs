@@ -52,6 +52,8 @@ public sealed class ParticleEmitter : Component, IEngineTicked
 
     protected override void OnCreate()
     {
+        // The pool is made with the emitter, so the first burst in play allocates nothing.
+        EnsurePool();
         if (Settings.PlayOnStart)
         {
             StartSelf();
@@ -96,10 +98,7 @@ public sealed class ParticleEmitter : Component, IEngineTicked
     {
         Starts++;
         Seed();
-        if (pool.Length != Settings.Max)
-        {
-            pool = new Particle[Math.Max(1, Settings.Max)];
-        }
+        EnsurePool();
         Emitting = true;
         emittingFor = 0;
         emitted = 0;
@@ -108,6 +107,14 @@ public sealed class ParticleEmitter : Component, IEngineTicked
     }
 
     private bool burstPending;
+
+    private void EnsurePool()
+    {
+        if (pool.Length != Math.Max(1, Settings.Max))
+        {
+            pool = new Particle[Math.Max(1, Settings.Max)];
+        }
+    }
 
     private void Seed()
     {
