@@ -149,7 +149,8 @@ public class DressupLevelTests
             """);
         Assert.True(done.Shown("Dressup/buttondone"));
         var button = done.Runtime.CurrentScene!.Find("Dressup/buttondone")!.Get<Button>()!;
-        Assert.Equal(new[] { report }, button.Taps.Select(t => t.ToString()));
+        // A finished level is a natural break: the advert is offered first, then the level reports.
+        Assert.Equal(new[] { "Admanager.ShowInterstitialAd", report }, button.Taps.Select(t => t.ToString()));
         var left = session.Run("""
             wait 30
             tap buttondone

@@ -24,12 +24,15 @@ public class SoakTests
     {
         var frames = long.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_SOAK_FRAMES"), out var n) && n > 0 ? n : 12000;
         var figures = Soak.Run(scene, seed: scene.Length * 7919, frames);
-        Assert.True(figures.Log.Count == 0, string.Join("\n", figures.Log.Take(10)));
+        var unexpected = figures.Log.Where(l => !Soak.Expected(l)).ToList();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected.Take(10)));
         foreach (var (name, (fewest, most)) in figures.Objects)
         {
             // A scene may copy a few templates (a burst, a spawned star), but never without end.
             Assert.True(most <= fewest + 24, $"objects in {name} grew from {fewest} to {most}");
         }
+        // Kept across loads: the two cards, and one analytics controller per visit to level 1, as it asks.
+        Assert.True(figures.MaxKept <= 80 + figures.Level1Loads, $"{figures.MaxKept} objects kept across loads after {figures.Level1Loads} visits to level 1");
         Assert.True(figures.MaxVoices <= 16, $"{figures.MaxVoices} voices alive at once");
         Assert.True(figures.MaxRoutines <= 16, $"{figures.MaxRoutines} routines alive at once");
     }
@@ -39,15 +42,23 @@ public class SoakTests
 public static class Soak
 {
     /// <summary>Objects: per scene visited, the fewest and the most objects seen while in it.</summary>
-    public sealed record Figures(List<string> Log, Dictionary<string, (int Fewest, int Most)> Objects, int MaxVoices, int MaxRoutines, long Frames);
+    public sealed record Figures(List<string> Log, Dictionary<string, (int Fewest, int Most)> Objects, int MaxKept, int Level1Loads, int MaxVoices, int MaxRoutines, long Frames);
+
+    /// <summary>The lines the analytics and review stand-ins write as they work.</summary>
+    public static bool Expected(string line) =>
+        line.StartsWith("game-analytics: ", StringComparison.Ordinal) || line.StartsWith("usage-analytics: ", StringComparison.Ordinal)
+        || line.StartsWith("usage analytics ", StringComparison.Ordinal) || line.StartsWith("review: ", StringComparison.Ordinal)
+        || line == "level 1 complet";
 
     public static Figures Run(string scene, int seed, long frames)
     {
-        var session = new Session(scene);
+        // Adverts on: the soak taps its way through their cards too.
+        var session = new Session(scene, adverts: true);
         var rt = session.Runtime;
         var random = new Random(seed);
         var objects = new Dictionary<string, (int Fewest, int Most)>();
-        int maxVoices = 0, maxRoutines = 0;
+        int maxVoices = 0, maxRoutines = 0, maxKept = 0, level1Loads = 0;
+        var lastScene = rt.CurrentScene;
         var pressAt = Vector2.Zero;
         var held = 0;
         for (long f = 0; f < frames; f++)
@@ -69,17 +80,23 @@ public static class Soak
                 rt.Pointer.Feed(false, pressAt);
             }
             rt.Frame(HeadlessRun.FrameSeconds);
+            if (rt.CurrentScene != lastScene)
+            {
+                lastScene = rt.CurrentScene;
+                level1Loads += lastScene!.Name == "Level1" ? 1 : 0;
+            }
             if (f % 64 == 0)
             {
                 var n = Count(rt);
                 var name = rt.CurrentScene!.Name;
                 objects[name] = objects.TryGetValue(name, out var seen) ? (Math.Min(seen.Fewest, n), Math.Max(seen.Most, n)) : (n, n);
+                maxKept = Math.Max(maxKept, rt.KeptScene.AllObjects().Count());
                 maxVoices = Math.Max(maxVoices, rt.Audio.Voices.Count);
                 maxRoutines = Math.Max(maxRoutines, rt.Routines.Count);
             }
         }
-        return new Figures(rt.Log.Lines.ToList(), objects, maxVoices, maxRoutines, frames);
+        return new Figures(rt.Log.Lines.ToList(), objects, maxKept, level1Loads, maxVoices, maxRoutines, frames);
     }
 
-    private static int Count(GameRuntime rt) => rt.CurrentScene!.AllObjects().Count() + rt.KeptScene.AllObjects().Count();
+    private static int Count(GameRuntime rt) => rt.CurrentScene!.AllObjects().Count();
 }

@@ -24,7 +24,8 @@ public class TitleAndFinaleTests
         Assert.False(p.Shown("Settings/Gate"));
         var later = new Session("Main2").Run("wait 90");
         Assert.False(later.Shown("Transition"));
-        Assert.Empty(later.Log);
+        // Only the usage-analytics launch writes to the log on the title.
+        Assert.All(later.Log, l => Assert.True(Soak.Expected(l), l));
     }
 
     [Theory]
@@ -198,7 +199,8 @@ public class TitleAndFinaleTests
         Assert.False(finale.Shown("Zuri/Friend/Body/tshirt0"));
         Assert.False(finale.Shown("Zuri/Friend/Body/Skirt0"));
 
-        var map = session.Run("tap ReplayButton\nwait 30");
+        // The store's review card comes one second into the finale; a grown-up says "not now".
+        var map = session.Run("wait 80\ntap reviewNotNow\nwait 60\ntap ReplayButton\nwait 30");
         Assert.Equal("Menu", map.Scene);
         Assert.True(map.Static("OperationMenu.replay").GetBoolean());
         var scene = map.Runtime.CurrentScene!;

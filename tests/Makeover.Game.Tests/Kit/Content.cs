@@ -31,14 +31,16 @@ public static class Content
 /// <summary>A headless run of the real content that goes on replay by replay, as a child plays on.</summary>
 public sealed class Session
 {
-    public Session(string scene, bool freshRun = true)
+    /// <summary>The local advert client is told to fail its loads unless a test asks for adverts
+    /// (<paramref name="adverts"/>): a card over the map would stop the replays of the road.</summary>
+    public Session(string scene, bool freshRun = true, bool adverts = false)
     {
         if (freshRun)
         {
             GameState.Reset();
         }
         var log = new PlatformLog();
-        Runtime = new GameRuntime(Content.Library(log), new SilentAudioDevice(), log) { Settings = GameSettings.Load(Content.Root, _ => null) };
+        Runtime = new GameRuntime(Content.Library(log), new SilentAudioDevice(), log) { Settings = GameSettings.Load(Content.Root, key => !adverts && key == "MAKEOVER_ADVERT_STAND_IN_LOAD_FAILS" ? "true" : null) };
         Runtime.Start(scene);
     }
 
