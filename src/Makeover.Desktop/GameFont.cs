@@ -11,6 +11,8 @@ public sealed class GameFont : IDisposable
     private const int BaseSize = 96;
     private readonly Font font;
     private readonly bool owned;
+    // Labels change rarely: each text is turned into the library's zero-terminated UTF-8 once.
+    private readonly Dictionary<string, byte[]> encoded = new(StringComparer.Ordinal);
 
     public GameFont(string contentRoot)
     {
@@ -49,7 +51,25 @@ public sealed class GameFont : IDisposable
         yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     }
 
-    public void DrawCentred(string text, Vector2 centre, float size, EColor colour, EColor? outline)
+    public unsafe void DrawCentred(string text, Vector2 centre, float size, EColor colour, EColor? outline)
+    {
+        if (!encoded.TryGetValue(text, out var bytes))
+        {
+            if (encoded.Count > 256)
+            {
+                encoded.Clear();
+            }
+            bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+            System.Text.Encoding.UTF8.GetBytes(text, bytes);
+            encoded[text] = bytes;
+        }
+        fixed (byte* p = bytes)
+        {
+            Draw((sbyte*)p, centre, size, colour, outline);
+        }
+    }
+
+    private unsafe void Draw(sbyte* text, Vector2 centre, float size, EColor colour, EColor? outline)
     {
         var spacing = size / 24f;
         var measured = Raylib.MeasureTextEx(font, text, size, spacing);

@@ -61,6 +61,14 @@ public sealed class AnimationController : Component, IEngineTicked
         }
         values = Array.Empty<bool>();
         EnsureValues();
+        if (resolved.Count == 0)
+        {
+            // Every state's objects up front, so entering a state later in play allocates nothing.
+            foreach (var st in Definition.States.Values)
+            {
+                Resolve(st);
+            }
+        }
         Enter(Definition.DefaultState);
     }
 
@@ -83,18 +91,23 @@ public sealed class AnimationController : Component, IEngineTicked
         }
         state = next;
         time = 0;
-        // Each state's animated objects are looked up once; a looping controller then allocates nothing.
-        if (!resolved.TryGetValue(next, out var found))
+        targets = Resolve(next);
+    }
+
+    /// <summary>The objects a state's tracks animate, looked up once per state.</summary>
+    private SceneObject?[] Resolve(AnimationState st)
+    {
+        if (!resolved.TryGetValue(st, out var found))
         {
-            found = new SceneObject?[next.Tracks.Count];
+            found = new SceneObject?[st.Tracks.Count];
             for (var i = 0; i < found.Length; i++)
             {
-                var path = next.Tracks[i].Target;
+                var path = st.Tracks[i].Target;
                 found[i] = path.Length == 0 ? Object : Object.Find(path);
             }
-            resolved[next] = found;
+            resolved[st] = found;
         }
-        targets = found;
+        return found;
     }
 
     void IEngineTicked.Tick(float dt)
