@@ -58,7 +58,22 @@ public sealed class WindowHost
         var renderer = new Renderer(textures, font);
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
-        var driver = replay == null ? null : new ReplayDriver(replay) { WindowCommand = Apply };
+        string? shotNow = null;
+        var shotFolder = replay == null ? "." : Path.GetDirectoryName(Path.GetFullPath(replay.Source)) ?? ".";
+        var driver = replay == null ? null : new ReplayDriver(replay)
+        {
+            WindowCommand = command =>
+            {
+                if (command.Action == "shot")
+                {
+                    shotNow = Path.Combine(shotFolder, command.File!);
+                }
+                else
+                {
+                    Apply(command);
+                }
+            },
+        };
         try
         {
             runtime.ScreenSize = Screen();
@@ -118,6 +133,11 @@ public sealed class WindowHost
                 if (last && options.Screenshot != null)
                 {
                     SaveScreenshot(options.Screenshot);
+                }
+                if (shotNow != null)
+                {
+                    SaveScreenshot(shotNow);
+                    shotNow = null;
                 }
                 Raylib.EndDrawing();
                 timer.EndFrame(renderer.Drawn);

@@ -21,6 +21,7 @@ public class ReplayTests
             "resize 1000 800",
             "minimise",
             "restore",
+            "shot map.png",
             "#");
         var replay = Replay.Parse("level1.replay", text);
 
@@ -35,6 +36,7 @@ public class ReplayTests
             new Replay.Window(9, "resize", 1000, 800),
             new Replay.Window(10, "minimise"),
             new Replay.Window(11, "restore"),
+            new Replay.Window(12, "shot", File: "map.png"),
         }, replay.Commands);
     }
 
@@ -56,6 +58,8 @@ public class ReplayTests
     [InlineData("resize 10 10")]
     [InlineData("resize 800")]
     [InlineData("minimise now")]
+    [InlineData("shot")]
+    [InlineData("shot a.png b.png")]
     public void A_bad_line_is_refused_naming_the_file_and_line(string bad)
     {
         var text = "# start\nwait 2\n" + bad + "   # the bad one\ntap Go\n";

@@ -6,7 +6,8 @@ namespace Makeover.Engine;
 /// <summary>A replay: pointer commands that drive a run. A line is one command; blank lines and
 /// '#' comments are skipped. <c>wait N</c> runs N frames; <c>tap NAME</c> presses in one frame and
 /// releases in the next at the centre of that object's on-screen bounds; <c>tap X Y</c> does the same at
-/// a point of the 1920x1080 design space; <c>resize W H</c>, <c>minimise</c> and <c>restore</c> act on the window.</summary>
+/// a point of the 1920x1080 design space; <c>resize W H</c>, <c>minimise</c> and <c>restore</c> act on the window;
+/// <c>shot FILE</c> saves the frame as PNG (window only; a relative path is taken from the replay file's folder).</summary>
 public sealed class Replay
 {
     public abstract record Command(int Line);
@@ -17,9 +18,9 @@ public sealed class Replay
 
     public sealed record TapPoint(int Line, Vector2 Design) : Command(Line);
 
-    /// <summary>A window command: <c>resize W H</c>, <c>minimise</c>, <c>restore</c>. Headless, a resize
-    /// changes the screen size the game sees; minimising and restoring change nothing there.</summary>
-    public sealed record Window(int Line, string Action, int Width = 0, int Height = 0) : Command(Line);
+    /// <summary>A window command: <c>resize W H</c>, <c>minimise</c>, <c>restore</c>, <c>shot FILE</c>. Headless,
+    /// a resize changes the screen size the game sees; the others change nothing there.</summary>
+    public sealed record Window(int Line, string Action, int Width = 0, int Height = 0, string? File = null) : Command(Line);
 
     private Replay(string source, IReadOnlyList<Command> commands)
     {
@@ -71,8 +72,11 @@ public sealed class Replay
                 case "minimise" or "restore" when words.Length == 1:
                     commands.Add(new Window(n, words[0]));
                     break;
+                case "shot" when words.Length == 2:
+                    commands.Add(new Window(n, "shot", File: words[1]));
+                    break;
                 default:
-                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"resize W H\", \"minimise\" or \"restore\", found \"{line.Trim()}\"");
+                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"resize W H\", \"minimise\", \"restore\" or \"shot FILE\", found \"{line.Trim()}\"");
             }
         }
         return new Replay(source, commands);

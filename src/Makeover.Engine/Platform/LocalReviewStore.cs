@@ -49,7 +49,8 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
             requests.RemoveAt(i);
             operation.Complete(error, error == ReviewErrorCode.NoError ? new ReviewInfo("local-" + ++flows) : null);
         }
-        if (launching == null && launches.Count > 0)
+        // One card at a time: the rating card waits until another card (an advert) has closed.
+        if (launching == null && launches.Count > 0 && !AnotherCardUp)
         {
             Launch(launches.Dequeue());
         }
@@ -68,7 +69,7 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
     private ReviewOperation Queue(ReviewInfo info)
     {
         var operation = new ReviewOperation();
-        if (launching == null)
+        if (launching == null && !AnotherCardUp)
         {
             Launch(operation);
         }
@@ -78,6 +79,8 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         }
         return operation;
     }
+
+    private bool AnotherCardUp => runtime.Modal is { ShownInTree: true } modal && modal != card;
 
     private void Launch(ReviewOperation operation)
     {

@@ -1,0 +1,66 @@
+namespace Makeover.Game.Tests;
+
+/// <summary>The window play-through's own replay, headless, with adverts on: the same road, read from the dump.</summary>
+public class WholeRoadTests
+{
+    private static string ReplayText([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        File.ReadAllText(Path.Combine(Path.GetDirectoryName(here)!, "..", "Makeover.Desktop.Tests", "replays", "whole-road.replay"));
+
+    [Fact]
+    public void The_whole_road_headless_records_every_look_reports_every_level_and_plays_again()
+    {
+        var end = new Session("Main2", adverts: true).Run(ReplayText());
+        Assert.Equal("Level5", end.Scene);
+        Assert.DoesNotContain(end.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.True(end.Static("OperationMenu.replay").GetBoolean());
+        Assert.Equal(7, end.Static("OperationMenu.trmenu").GetInt32());
+        // What the child chose in each level is still recorded at the end of the run.
+        foreach (var flag in new[]
+        {
+            "ActiveLevel1.lipsisactive3", "ActiveLevel1.eyeshadeisactive2", "ActiveLevel1.blushisactive4",
+            "ActiveLevel3.lipsisactive5", "ActiveLevel3.eyeshadeisactive4", "ActiveLevel7.blushisactive5",
+            "ActiveLevel2.Dressisactive3", "ActiveLevel4.Dressisactive5", "ActiveLevel6.hairisactive6", "ActiveLevel8.Dressisactive7",
+            "ActiveLevel8.bugisactive2",
+        })
+        {
+            Assert.True(end.Static(flag).GetBoolean(), flag);
+        }
+        // Level 5 was entered again after play again: its record now follows its plain starting face.
+        Assert.True(end.Static("ActiveLevel5.lipsisactive0").GetBoolean());
+        Assert.False(end.Static("ActiveLevel5.lipsisactive2").GetBoolean());
+        Assert.Contains("level 1 complet", end.Log);
+        Assert.Contains(end.Log, l => l == "review: not now");
+        // Seven adverts were offered at the ends of levels 1 to 8 and closed by a tap.
+        Assert.True(end.Runtime.KeptScene.FindByName("AdvertCard") is { Shown: false });
+    }
+}
+
+public class OneCardAtATimeTests
+{
+    [Fact]
+    public void The_review_card_waits_in_the_finale_until_the_advert_from_level8_is_closed()
+    {
+        var session = new Session("Level8", adverts: true);
+        var finale = session.Run("""
+            wait 100
+            tap hairTab
+            tap SunglassesTab
+            tap EarringsTab
+            tap jewelryTab
+            tap bugTab
+            wait 10
+            tap buttondone
+            wait 150
+            """);
+        Assert.Equal("Level9", finale.Scene);
+        Assert.True(finale.Shown("AdvertCard"));
+        // The rating card is not up yet (it is made the first time it is shown).
+        Assert.False(finale.Runtime.KeptScene.FindByName("ReviewCard") is { Shown: true });
+        var asked = session.Run("""
+            tap advertClose
+            wait 10
+            """);
+        Assert.False(asked.Shown("AdvertCard"));
+        Assert.True(asked.Shown("ReviewCard"));
+    }
+}
