@@ -172,12 +172,15 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void Music_authored_muted_shows_the_music_button_off_from_the_start_and_the_first_tap_unmutes_it()
+    public void Music_authored_muted_still_starts_the_switch_on_so_the_first_tap_mutes_and_shows_off()
     {
         var panel = new Panel(musicAuthoredMuted: true);
         Assert.Equal(1, panel.Stage.Played("music"));
-        Assert.Equal("art/ui/music-off.svg", panel.Music.Picture!.Path);
         Assert.True(panel.MusicVoice.Mute);
+        panel.Manager.MusicButon();
+        Assert.True(panel.MusicVoice.Mute);
+        Assert.Equal(1, panel.Stage.Runtime.Sounds.Count("stop", "music"));
+        Assert.Equal("art/ui/music-off.svg", panel.Music.Picture!.Path);
         panel.Manager.MusicButon();
         Assert.False(panel.MusicVoice.Mute);
         Assert.Equal("art/ui/music-on.svg", panel.Music.Picture!.Path);

@@ -42,20 +42,14 @@ public class managerparametre : Component
     protected override void OnCreate() => website = Runtime.Settings.Get(WebsiteSetting, DefaultWebsite);
 
     /// <summary>Once a visit, on the main loop, before the first frame: both switches on, the panel not
-    /// yet opened, and the music started. A scene whose music starts muted shows the music button off.</summary>
+    /// yet opened, and the music started. Both switches start on even where the music is authored muted.</summary>
     protected override void OnFirstFrame()
     {
         IsSound = true;
         fristlook = true;
         isparametre = true;
         IsMusic = true;
-        var registry = Sounds.Registry(this);
-        registry.play(SoundNames.Music);
-        if (StartsMuted(registry, SoundNames.Music))
-        {
-            IsMusic = false;
-            Music!.Picture = MusicOff;
-        }
+        Sounds.Play(this, SoundNames.Music);
     }
 
     /// <summary>The settings button: opens the panel the first time, then closes and opens it in turn; clicks.</summary>
@@ -124,19 +118,5 @@ public class managerparametre : Component
             return;
         }
         Runtime.Browser.Open(website);
-    }
-
-    /// <summary>Whether the first entry of that name starts muted (as authored, or muted since).</summary>
-    private static bool StartsMuted(audiomanager registry, string name)
-    {
-        var table = registry.sounds;
-        for (var i = 0; i < table.Length; i++)
-        {
-            if (string.Equals(table[i].name, name, StringComparison.Ordinal))
-            {
-                return table[i].source?.Mute ?? table[i].mute;
-            }
-        }
-        return false;
     }
 }

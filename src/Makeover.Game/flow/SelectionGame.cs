@@ -4,8 +4,9 @@ namespace Makeover.Game;
 
 /// <summary>The carousel: shows one direct child of its object at a time (its pages, in their order)
 /// and steps through them with a previous and a next button. The previous button works everywhere but
-/// at the first page, the next button everywhere but at the last. A step never leaves the pages: it
-/// stops at the first or the last, so one page is always shown while there is one.</summary>
+/// at the first page, the next button everywhere but at the last, so steps of -1 and +1 from the
+/// buttons stay among the pages. A step given from elsewhere may leave them: then no page shows until
+/// a later step comes back.</summary>
 public class SelectionGame : Component
 {
     public Button? previousButton;
@@ -19,23 +20,20 @@ public class SelectionGame : Component
     /// <summary>Once, when the carousel's object is first shown: the first page.</summary>
     protected override void OnCreate() => SelectCar(0);
 
-    /// <summary>Moves the selection by <paramref name="_change"/> pages (−1 previous, +1 next), held
-    /// between the first and the last page.</summary>
+    /// <summary>Moves the selection by <paramref name="_change"/> pages (−1 previous, +1 next); neither
+    /// held between the pages nor wrapped round.</summary>
     public void ChangeCar(int _change)
     {
-        var last = Object.Children.Count - 1;
-        var next = (long)currentCar + _change;
-        currentCar = last < 0 ? 0 : (int)Math.Clamp(next, 0, last);
+        currentCar = unchecked(currentCar + _change);
         SelectCar(currentCar);
     }
 
-    /// <summary>Shows the page of that index, hides the others, and lets each button work only where
-    /// it leads to a page.</summary>
+    /// <summary>Shows the page of that index and hides the others; the previous button is off only at
+    /// index 0, the next button only at the last index. The pages are counted anew at every pass.</summary>
     private void SelectCar(int _index)
     {
-        var count = Object.Children.Count;
-        previousButton!.Interactable = _index > 0 && count > 0;
-        nextButton!.Interactable = _index < count - 1;
+        previousButton!.Interactable = _index != 0;
+        nextButton!.Interactable = _index != Object.Children.Count - 1;
         for (var j = 0; j < Object.Children.Count; j++)
         {
             Object.Children[j].SetShown(j == _index);
