@@ -37,27 +37,30 @@ print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianF
 PY
 done
 echo
-echo "## scene loads from the map and back, two rounds (frame that swaps and first draws the scene)"
+echo "## scene loads, two rounds: the whole road (title, map, levels 1 to 8, finale), then play again and every level from the map"
 replay="$out/visits.replay"
-: > "$replay"
-for round in 1 2; do
-  for n in 1 2 3 4 5 6 7 8; do printf 'wait 90\ntap Level%sButton\nwait 90\ntap HomeButton\n' "$n" >> "$replay"; done
-done
-echo "wait 90" >> "$replay"
-MAKEOVER_TIMING="$out/visits.json" x "$out/game/Makeover" --scene Menu --replay "$replay"
+# The play-through's replay without its screenshots and its last visit, then a second round of every level.
+grep -v '^shot ' tests/Makeover.Desktop.Tests/replays/whole-road.replay | sed '/tap Level5Button/,$d' > "$replay"
+for n in 1 2 3 4 5 6 7 8; do printf 'tap Level%sButton\nwait 90\ntap HomeButton\nwait 90\n' "$n" >> "$replay"; done
+MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits.json" x "$out/game/Makeover" --scene Main2 --replay "$replay"
 python3 - "$out" <<'PY'
 import json,sys; o=sys.argv[1]
 v=json.load(open(o+'/visits.json'))
-loads=v['loads'][1:]
-half=len(loads)//2
-print("| scene | first visit ms | second visit ms |\n|---|---|---|")
-for a,b in zip(loads[:half], loads[half:]):
-    print(f"| {a['scene']} | {a['ms']} | {b['ms']} |")
-vis=v['visits']
-print()
-for x in vis: print(f"back on the map, round {x['round']}: {x['textures']} textures, {x['managedBytes']/1e6:.1f} MB managed")
-if len(vis)>=16:
-    r1=vis[7]; r2=vis[15]
-    print(f"after every level twice vs once: textures {r2['textures']}/{r1['textures']}, managed memory {r2['managedBytes']/r1['managedBytes']:.2f}x")
+first={}; second={}
+for l in v['loads']:
+    (second if l['scene'] in first else first).setdefault(l['scene'], l['ms'])
+print("| scene | first visit ms | a later visit ms |\n|---|---|---|")
+for s in sorted(first):
+    print(f"| {s} | {first[s]} | {second.get(s, '')} |")
+PY
+python3 - "$out" <<'PY'
+import json,sys; o=sys.argv[1]
+v=json.load(open(o+'/visits.json'))
+maps=[x for x in v['visits'] if x['scene']=='Menu']
+# the map after the first round (before play again) and at the end of the second round
+after_first=maps[8]; last=maps[-1]
+print(f"on the map after the first round: {after_first['textures']} textures, {after_first['managedBytes']/1e6:.1f} MB managed")
+print(f"on the map after the second round: {last['textures']} textures, {last['managedBytes']/1e6:.1f} MB managed")
+print(f"second round vs first: textures {last['textures']/after_first['textures']:.2f}x, managed memory {last['managedBytes']/after_first['managedBytes']:.2f}x")
 PY
 rm -rf "$out"

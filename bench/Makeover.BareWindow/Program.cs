@@ -15,7 +15,7 @@ if (args.Length < 2)
 }
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 var loop = args[0] == "loop";
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (loop ? 0 : ConfigFlags.VSyncHint));
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (loop ? 0 : ConfigFlags.VSyncHint));
 Raylib.InitWindow(1280, 720, "Makeover");
 if (!loop)
 {

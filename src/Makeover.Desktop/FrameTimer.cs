@@ -18,7 +18,7 @@ public sealed class FrameTimer
     private int settleFrames;
     private readonly List<(string Scene, double Ms)> loads = new();
     private string? loading;
-    private readonly List<(int Round, int Textures, long ManagedBytes)> visits = new();
+    private readonly List<(string Scene, int Textures, long ManagedBytes)> visits = new();
 
     private FrameTimer(string? file)
     {
@@ -37,12 +37,12 @@ public sealed class FrameTimer
         loading = scene;
     }
 
-    /// <summary>Textures and managed memory, noted each time the run comes back to its first scene.</summary>
-    public void Note(int round, int textures)
+    /// <summary>Textures and managed memory, noted at each scene load.</summary>
+    public void Note(string scene, int textures)
     {
         if (file != null)
         {
-            visits.Add((round, textures, GC.GetTotalMemory(forceFullCollection: true)));
+            visits.Add((scene, textures, GC.GetTotalMemory(forceFullCollection: true)));
         }
     }
 
@@ -56,10 +56,10 @@ public sealed class FrameTimer
         bytesStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>After the frame was presented.</summary>
-    public void EndFrame(int picturesDrawn)
+    /// <summary>After the frame was presented. A frame that also wrote the benchmark's draw list is not counted.</summary>
+    public void EndFrame(int picturesDrawn, bool benchmarkWork = false)
     {
-        if (file == null)
+        if (file == null || benchmarkWork)
         {
             return;
         }
@@ -105,7 +105,7 @@ public sealed class FrameTimer
             ["maxBytesInAFrame"] = frameBytes.Count == 0 ? 0 : frameBytes.Max(),
             ["picturesPerFrame"] = draws,
             ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1) }).ToList(),
-            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["round"] = v.Round, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes }).ToList(),
+            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes }).ToList(),
         };
         File.WriteAllText(file, JsonSerializer.Serialize(summary));
     }

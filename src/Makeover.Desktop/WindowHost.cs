@@ -29,9 +29,10 @@ public sealed class WindowHost
         var timer = FrameTimer.FromEnvironment();
         // The benchmark measures frames without waiting for the display.
         var vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
+        // No multisampling: every picture is an anti-aliased raster with soft transparent edges already.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         // The first scene is read and its pictures rasterised on other threads while the window opens.
-        var textures = new TextureCache(new SvgRasterizer(library.Root), log);
+        var textures = new TextureCache(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder()), log);
         var startSize = new Vector2(1280, 720);
         var scenes = new EarlyFirstScene(library, firstScene, scene =>
         {
@@ -82,7 +83,6 @@ public sealed class WindowHost
             textures.BeginScene();
             Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
             var replayDoneAt = -1L;
-            var returns = 0;
             timer.SceneLoaded(firstScene);
             var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
             while (!Raylib.WindowShouldClose())
@@ -116,10 +116,7 @@ public sealed class WindowHost
                     Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
                     textures.Sweep();
                     timer.SceneLoaded(shownScene!.Name);
-                    if (shownScene.Name == firstScene)
-                    {
-                        timer.Note(++returns, textures.Count);
-                    }
+                    timer.Note(shownScene.Name, textures.Count);
                 }
                 var last = options.Frames is { } limit ? runtime.FrameCount >= limit
                     : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;
@@ -140,7 +137,7 @@ public sealed class WindowHost
                     shotNow = null;
                 }
                 Raylib.EndDrawing();
-                timer.EndFrame(renderer.Drawn);
+                timer.EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
                 if (last)
                 {
                     break;
