@@ -5,7 +5,9 @@ using RColor = Raylib_cs.Color;
 
 namespace Makeover.Desktop;
 
-/// <summary>The game's font: a TTF from the content folder or the system, else the window library's own.</summary>
+/// <summary>The game's font: a TTF from the content folder or the system, else the window library's own.
+/// A label is drawn once, outline and all, into a texture of its own (premultiplied, like the pictures),
+/// and then shown as one quad; sizes come in quarter-octave steps so a growing label reuses them.</summary>
 public sealed class GameFont : IDisposable
 {
     private const int BaseSize = 96;
@@ -13,6 +15,7 @@ public sealed class GameFont : IDisposable
     private readonly bool owned;
     // Labels change rarely: each text is turned into the library's zero-terminated UTF-8 once.
     private readonly Dictionary<string, byte[]> encoded = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Text, float Size, EColor Colour, EColor? Outline), RenderTexture2D> drawn = new();
 
     public GameFont(string contentRoot)
     {
@@ -49,6 +52,50 @@ public sealed class GameFont : IDisposable
         }
         yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    }
+
+    /// <summary>The step a label of this size is drawn at.</summary>
+    public static float Step(float size) => MathF.Pow(2, MathF.Ceiling(MathF.Log2(Math.Max(size, 4f)) * 4) / 4);
+
+    /// <summary>Whether a label still has to be drawn into its texture (which must happen outside any scissor).</summary>
+    public bool NeedsTexture(string text, float size, EColor colour, EColor? outline) => !drawn.ContainsKey((text, Step(size), colour, outline));
+
+    /// <summary>The label's texture, drawing it first when needed.</summary>
+    public Texture2D Texture(string text, float size, EColor colour, EColor? outline)
+    {
+        var key = (text, Step(size), colour, outline);
+        if (!drawn.TryGetValue(key, out var target))
+        {
+            if (drawn.Count >= 64)
+            {
+                foreach (var t in drawn.Values)
+                {
+                    Raylib.UnloadRenderTexture(t);
+                }
+                drawn.Clear();
+            }
+            target = Render(text, key.Item2, colour, outline);
+            drawn[key] = target;
+        }
+        return target.Texture;
+    }
+
+    private RenderTexture2D Render(string text, float size, EColor colour, EColor? outline)
+    {
+        var spacing = size / 24f;
+        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
+        var pad = (int)MathF.Ceiling(MathF.Max(1.5f, size / 18f)) + 2;
+        var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(measured.X) + pad * 2, (int)MathF.Ceiling(measured.Y) + pad * 2);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Drawn "over" into a clear target with these factors, the texture comes out premultiplied.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawCentred(text, new Vector2(target.Texture.Width / 2f, target.Texture.Height / 2f), size, colour, outline);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return target;
     }
 
     public unsafe void DrawCentred(string text, Vector2 centre, float size, EColor colour, EColor? outline)
@@ -89,6 +136,11 @@ public sealed class GameFont : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in drawn.Values)
+        {
+            Raylib.UnloadRenderTexture(t);
+        }
+        drawn.Clear();
         if (owned)
         {
             Raylib.UnloadFont(font);

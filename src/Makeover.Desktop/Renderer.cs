@@ -14,6 +14,7 @@ public sealed class Renderer
     private readonly GameFont font;
     private float scale;
     private Vector2 offset;
+    private (int X, int Y, int W, int H) scissor;
 
     /// <summary>A picture drawn: its texture's size and where it went on the screen (for the benchmark's bare loop).</summary>
     public readonly record struct DrawnQuad(uint Texture, int Width, int Height, float X, float Y, float W, float H, float Rotation);
@@ -85,7 +86,8 @@ public sealed class Renderer
         var clear = runtime.CurrentScene?.Clear ?? EColor.White;
         Raylib.ClearBackground(new RColor(24, 16, 28, 255));
         Raylib.DrawRectangleRec(new Rectangle(offset.X, offset.Y, Camera.DesignWidth * scale, Camera.DesignHeight * scale), new RColor(clear.R, clear.G, clear.B, (byte)255));
-        Raylib.BeginScissorMode((int)offset.X, (int)offset.Y, (int)MathF.Ceiling(Camera.DesignWidth * scale), (int)MathF.Ceiling(Camera.DesignHeight * scale));
+        scissor = ((int)offset.X, (int)offset.Y, (int)MathF.Ceiling(Camera.DesignWidth * scale), (int)MathF.Ceiling(Camera.DesignHeight * scale));
+        Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var cameraOffset = runtime.MainCamera?.Object.WorldPosition ?? Vector2.Zero;
         var view = Matrix3x2.CreateTranslation(-cameraOffset);
@@ -195,18 +197,28 @@ public sealed class Renderer
 
     private void DrawLabel(TextLabel label, Matrix3x2 m, EColor tint)
     {
-        if (label.Text.Length == 0)
+        if (label.Text.Length == 0 || tint.A == 0)
         {
             return;
         }
         var s = new Vector2(m.M11, m.M12).Length();
         var size = label.FontSize * s * scale;
+        if (font.NeedsTexture(label.Text, size, label.Color, label.Outline))
+        {
+            // A new label is drawn into its texture once, outside the design area's scissor.
+            Raylib.EndScissorMode();
+            font.Texture(label.Text, size, label.Color, label.Outline);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+        }
+        var texture = font.Texture(label.Text, size, label.Color, label.Outline);
+        var grow = size / GameFont.Step(size);
         var centre = ToScreen(new Vector2(m.M31, m.M32));
-        var colour = label.Color.Multiply(tint);
-        // Fonts are not premultiplied: draw them with the ordinary blend.
-        Raylib.EndBlendMode();
-        font.DrawCentred(label.Text, centre, size, colour, label.Outline);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var w = texture.Width * grow;
+        var h = texture.Height * grow;
+        var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        // A render texture is stored upside down: read it with a negative height.
+        Quad(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
     }
 
     private static RColor Premultiplied(EColor c, float dim)
