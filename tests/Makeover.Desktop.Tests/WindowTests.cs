@@ -13,6 +13,11 @@ public class WindowTests
         var before = Game.Temp("before.png");
         var r0 = Game.Run(window: true, new[] { "--scene", "Sandbox", "--frames", "20", "--screenshot", before });
         Assert.True(r0.ExitCode == 0, r0.Errors);
+        // Without a sound card (as under Xvfb here) the game says so once and plays on silently.
+        if (r0.Errors.Contains("Failed to initialize playback device", StringComparison.Ordinal))
+        {
+            Assert.Single(r0.Errors.Split('\n'), l => l.Contains("no sound device: the game runs silently"));
+        }
         using (var png = new Shot(before))
         {
             Assert.Equal((1280, 720), (png.Width, png.Height));
