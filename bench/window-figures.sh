@@ -24,16 +24,18 @@ b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read())
 print(f"| bare window | game, Main2 | ratio |\n|---|---|---|\n| {b:.0f} ms | {g:.0f} ms | {g/b:.2f}x |")
 PY
 echo
-echo "## frame CPU time without vsync (median of 400 frames), and bytes allocated per frame in the window"
-echo "| scene | pictures | game ms | bare ms, same quads | ratio | bytes/frame |"
-echo "|---|---|---|---|---|---|"
+echo "## frame CPU time without vsync (median of 1000 frames), and bytes allocated per frame in the window"
+echo "(bytes/frame: the last 400 frames; one-off: frames of the 1000 that allocated at all, as frame:bytes)"
+echo "| scene | pictures | game ms | bare ms, same quads | ratio | bytes/frame | one-off |"
+echo "|---|---|---|---|---|---|---|"
 for scene in $(ls content/scenes | sed 's/\.json$//' | sort); do
-  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/f-$scene.json" MAKEOVER_DRAWLIST="$out/d-$scene.txt" x "$out/game/Makeover" --scene "$scene" --frames 460
+  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/f-$scene.json" MAKEOVER_DRAWLIST="$out/d-$scene.txt" x "$out/game/Makeover" --scene "$scene" --frames 1060
   x "$out/bare/Makeover.BareWindow" loop "$out/d-$scene.txt" "$out/b-$scene.json"
   python3 - "$out" "$scene" <<'PY'
 import json,sys; o,s=sys.argv[1],sys.argv[2]
 g=json.load(open(f"{o}/f-{s}.json")); b=json.load(open(f"{o}/b-{s}.json"))
-print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {g['bytesPerFrame']} |")
+once=" ".join(f"{i}:{n}" for i,n in g['allocatingFrames']) or "none"
+print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {g['bytesPerFrame']} | {once} |")
 PY
 done
 echo

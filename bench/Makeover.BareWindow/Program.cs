@@ -39,6 +39,8 @@ foreach (var q in quads)
     {
         var image = Raylib.GenImageColor(q.W, q.H, new Color(200, 120, 180, 200));
         textures[q.Id] = Raylib.LoadTextureFromImage(image);
+        // Filtered as the game's pictures are: smooth when drawn at a scale other than their own.
+        Raylib.SetTextureFilter(textures[q.Id], TextureFilter.Bilinear);
         Raylib.UnloadImage(image);
     }
 }

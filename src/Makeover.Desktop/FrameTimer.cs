@@ -101,8 +101,11 @@ public sealed class FrameTimer
             ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
             ["frames"] = frameMs.Count,
             ["medianFrameMs"] = Math.Round(median, 3),
-            ["bytesPerFrame"] = frameBytes.Count == 0 ? 0 : Math.Round(frameBytes.Average(), 2),
+            // Steady state: the last 400 frames counted, after the scene's one-off events (a card shown, a first sound).
+            ["bytesPerFrame"] = frameBytes.Count == 0 ? 0 : Math.Round(frameBytes.TakeLast(400).Average(), 2),
             ["maxBytesInAFrame"] = frameBytes.Count == 0 ? 0 : frameBytes.Max(),
+            // Every counted frame that allocated at all (its index after the settle frames, bytes).
+            ["allocatingFrames"] = frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => new[] { f.i, f.b }).ToList(),
             ["picturesPerFrame"] = draws,
             ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1) }).ToList(),
             ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes }).ToList(),

@@ -7,7 +7,9 @@ namespace Makeover.Desktop;
 
 /// <summary>The game's font: a TTF from the content folder or the system, else the window library's own.
 /// A label is drawn once, outline and all, into a texture of its own (premultiplied, like the pictures),
-/// and then shown as one quad; sizes come in quarter-octave steps so a growing label reuses them.</summary>
+/// and then shown as one quad; sizes come in quarter-octave steps so a growing label reuses them.
+/// The label is drawn into a render target and copied into a plain texture: drawing from a texture that
+/// is still a render target makes the software renderer finish the frame's work early, every frame.</summary>
 public sealed class GameFont : IDisposable
 {
     private const int BaseSize = 96;
@@ -15,7 +17,7 @@ public sealed class GameFont : IDisposable
     private readonly bool owned;
     // Labels change rarely: each text is turned into the library's zero-terminated UTF-8 once.
     private readonly Dictionary<string, byte[]> encoded = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Text, float Size, EColor Colour, EColor? Outline), RenderTexture2D> drawn = new();
+    private readonly Dictionary<(string Text, float Size, EColor Colour, EColor? Outline), Texture2D> drawn = new();
 
     public GameFont(string contentRoot)
     {
@@ -70,17 +72,17 @@ public sealed class GameFont : IDisposable
             {
                 foreach (var t in drawn.Values)
                 {
-                    Raylib.UnloadRenderTexture(t);
+                    Raylib.UnloadTexture(t);
                 }
                 drawn.Clear();
             }
             target = Render(text, key.Item2, colour, outline);
             drawn[key] = target;
         }
-        return target.Texture;
+        return target;
     }
 
-    private RenderTexture2D Render(string text, float size, EColor colour, EColor? outline)
+    private Texture2D Render(string text, float size, EColor colour, EColor? outline)
     {
         var spacing = size / 24f;
         var measured = Raylib.MeasureTextEx(font, text, size, spacing);
@@ -95,7 +97,14 @@ public sealed class GameFont : IDisposable
         DrawCentred(text, new Vector2(target.Texture.Width / 2f, target.Texture.Height / 2f), size, colour, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return target;
+        // A render target is stored bottom row first: the copy is turned upright.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFlipVertical(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     public unsafe void DrawCentred(string text, Vector2 centre, float size, EColor colour, EColor? outline)
@@ -138,7 +147,7 @@ public sealed class GameFont : IDisposable
     {
         foreach (var t in drawn.Values)
         {
-            Raylib.UnloadRenderTexture(t);
+            Raylib.UnloadTexture(t);
         }
         drawn.Clear();
         if (owned)

@@ -15,6 +15,7 @@ public sealed class Renderer
     private float scale;
     private Vector2 offset;
     private (int X, int Y, int W, int H) scissor;
+    private bool letterboxed;
 
     /// <summary>A picture drawn: its texture's size and where it went on the screen (for the benchmark's bare loop).</summary>
     public readonly record struct DrawnQuad(uint Texture, int Width, int Height, float X, float Y, float W, float H, float Rotation);
@@ -84,10 +85,20 @@ public sealed class Renderer
         (scale, offset) = Camera.Letterbox(screen);
         Drawn = 0;
         var clear = runtime.CurrentScene?.Clear ?? EColor.White;
-        Raylib.ClearBackground(new RColor(24, 16, 28, 255));
-        Raylib.DrawRectangleRec(new Rectangle(offset.X, offset.Y, Camera.DesignWidth * scale, Camera.DesignHeight * scale), new RColor(clear.R, clear.G, clear.B, (byte)255));
         scissor = ((int)offset.X, (int)offset.Y, (int)MathF.Ceiling(Camera.DesignWidth * scale), (int)MathF.Ceiling(Camera.DesignHeight * scale));
-        Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+        // With bars around the design area, the bars are cleared dark, the area filled with the scene's
+        // colour and drawing kept inside it. A window of the design's shape needs only the clear.
+        letterboxed = scissor.X > 0 || scissor.Y > 0 || scissor.W < screen.X || scissor.H < screen.Y;
+        if (letterboxed)
+        {
+            Raylib.ClearBackground(new RColor(24, 16, 28, 255));
+            Raylib.DrawRectangleRec(new Rectangle(offset.X, offset.Y, Camera.DesignWidth * scale, Camera.DesignHeight * scale), new RColor(clear.R, clear.G, clear.B, (byte)255));
+            Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+        }
+        else
+        {
+            Raylib.ClearBackground(new RColor(clear.R, clear.G, clear.B, (byte)255));
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var cameraOffset = runtime.MainCamera?.Object.WorldPosition ?? Vector2.Zero;
         var view = Matrix3x2.CreateTranslation(-cameraOffset);
@@ -106,7 +117,10 @@ public sealed class Renderer
             DrawObject(kept[i], view);
         }
         Raylib.EndBlendMode();
-        Raylib.EndScissorMode();
+        if (letterboxed)
+        {
+            Raylib.EndScissorMode();
+        }
     }
 
     private Vector2 ToScreen(Vector2 world) => offset + Camera.WorldToDesign(world) * scale;
@@ -206,10 +220,16 @@ public sealed class Renderer
         if (font.NeedsTexture(label.Text, size, label.Color, label.Outline))
         {
             // A new label is drawn into its texture once, outside the design area's scissor.
-            Raylib.EndScissorMode();
+            if (letterboxed)
+            {
+                Raylib.EndScissorMode();
+            }
             font.Texture(label.Text, size, label.Color, label.Outline);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+            if (letterboxed)
+            {
+                Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+            }
         }
         var texture = font.Texture(label.Text, size, label.Color, label.Outline);
         var grow = size / GameFont.Step(size);
@@ -217,8 +237,7 @@ public sealed class Renderer
         var w = texture.Width * grow;
         var h = texture.Height * grow;
         var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        // A render texture is stored upside down: read it with a negative height.
-        Quad(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
+        Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
     }
 
     private static RColor Premultiplied(EColor c, float dim)

@@ -26,6 +26,7 @@ public sealed class WindowHost
     public int Run(string firstScene, Replay? replay, Action<GameRuntime> atExit)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFreedMemory();
         var timer = FrameTimer.FromEnvironment();
         // The benchmark measures frames without waiting for the display.
         var vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };

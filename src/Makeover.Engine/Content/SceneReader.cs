@@ -533,12 +533,12 @@ internal sealed class SceneReader
             for (var k = 0; k < list.Count; k++)
             {
                 var at = place.At("tap").At(k);
-                string spec;
+                string reference;
                 int? arg = null;
                 if (list[k] is JsonObject call)
                 {
                     CheckKeys(call, new HashSet<string> { "call", "arg" }, at);
-                    spec = ReadString(call["call"], at.At("call"));
+                    reference = ReadString(call["call"], at.At("call"));
                     if (call["arg"] is { } a)
                     {
                         arg = ReadInt(a, at.At("arg"));
@@ -546,10 +546,10 @@ internal sealed class SceneReader
                 }
                 else
                 {
-                    spec = ReadString(list[k], at);
+                    reference = ReadString(list[k], at);
                 }
                 var index = k;
-                pending.Add(() => slots[index] = BindOperation(spec, arg, at));
+                pending.Add(() => slots[index] = BindOperation(reference, arg, at));
             }
             pending.Add(() =>
             {
@@ -566,23 +566,23 @@ internal sealed class SceneReader
     }
 
     /// <summary>"@path:Type.operation", with an argument when the operation takes one 32-bit integer.</summary>
-    private BoundOperation? BindOperation(string spec, int? arg, Place place)
+    private BoundOperation? BindOperation(string reference, int? arg, Place place)
     {
-        var colon = spec.LastIndexOf(':');
-        var dot = spec.LastIndexOf('.');
-        if (!spec.StartsWith('@') || colon < 0 || dot < colon)
+        var colon = reference.LastIndexOf(':');
+        var dot = reference.LastIndexOf('.');
+        if (!reference.StartsWith('@') || colon < 0 || dot < colon)
         {
-            throw place.Error($"expected \"@path:Type.operation\", found \"{spec}\"");
+            throw place.Error($"expected \"@path:Type.operation\", found \"{reference}\"");
         }
-        var o = ResolveObject(spec[..colon], place);
+        var o = ResolveObject(reference[..colon], place);
         if (o == null)
         {
             return null;
         }
-        var typeName = spec[(colon + 1)..dot];
-        var methodName = spec[(dot + 1)..];
+        var typeName = reference[(colon + 1)..dot];
+        var methodName = reference[(dot + 1)..];
         var type = library.Types.Find(typeName) ?? throw place.Error($"unknown component type \"{typeName}\"");
-        var target = o.Get(type) ?? (strict ? throw place.Error($"\"{spec[..colon]}\" has no {typeName}") : null);
+        var target = o.Get(type) ?? (strict ? throw place.Error($"\"{reference[..colon]}\" has no {typeName}") : null);
         if (target == null)
         {
             return null;
