@@ -18,7 +18,8 @@ public sealed class FrameTimer
     private int settleFrames;
     private readonly List<(string Scene, double Ms)> loads = new();
     private string? loading;
-    private readonly List<(string Scene, int Textures, long ManagedBytes)> visits = new();
+    private string? settling;
+    private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes)> visits = new();
 
     private FrameTimer(string? file)
     {
@@ -35,14 +36,20 @@ public sealed class FrameTimer
     {
         settleFrames = 60;
         loading = scene;
+        settling = scene;
     }
 
-    /// <summary>Textures and managed memory, noted at each scene load.</summary>
-    public void Note(string scene, int textures)
+    /// <summary>How many textures are loaded, asked when a settled scene is noted.</summary>
+    public Func<int> Textures { get; set; } = () => 0;
+
+    /// <summary>Textures, managed memory and the process's resident memory, noted once a loaded scene has settled.</summary>
+    private void Note(string scene, int textures)
     {
         if (file != null)
         {
-            visits.Add((scene, textures, GC.GetTotalMemory(forceFullCollection: true)));
+            var managed = GC.GetTotalMemory(forceFullCollection: true);
+            using var self = Process.GetCurrentProcess();
+            visits.Add((scene, textures, managed, self.WorkingSet64));
         }
     }
 
@@ -78,6 +85,11 @@ public sealed class FrameTimer
         if (settleFrames > 0)
         {
             settleFrames--;
+            if (settleFrames == 0 && settling != null)
+            {
+                Note(settling, Textures());
+                settling = null;
+            }
             return;
         }
         draws = picturesDrawn;
@@ -108,7 +120,7 @@ public sealed class FrameTimer
             ["allocatingFrames"] = frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => new[] { f.i, f.b }).ToList(),
             ["picturesPerFrame"] = draws,
             ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1) }).ToList(),
-            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes }).ToList(),
+            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToList(),
         };
         File.WriteAllText(file, JsonSerializer.Serialize(summary));
     }

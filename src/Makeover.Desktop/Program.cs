@@ -17,6 +17,8 @@ namespace Makeover.Desktop
         /// <summary>Scenes tried, in order, when no --scene is given.</summary>
         private static readonly string[] FirstScenes = { "Main2", "Sandbox" };
 
+        private static readonly System.Reflection.Assembly[] Game = { GameAssembly.Assembly };
+
         public static int Run(string[] args)
         {
             CommandLine options;
@@ -35,15 +37,44 @@ namespace Makeover.Desktop
                 Console.WriteLine(CommandLine.Usage);
                 return Done;
             }
+            if (options.Headless || options.Check)
+            {
+                var ready = Prepare(options, window: false);
+                return ready.Exit ?? Play(options, ready);
+            }
+            var problem = DisplayProbe.Problem();
+            if (problem != null)
+            {
+                Console.Error.WriteLine($"Makeover: {problem}");
+                return NoDisplay;
+            }
+            // The content is read, the first scene built and its pictures rasterised on worker threads
+            // while the window opens; a content error closes the window again.
+            var preparing = Task.Run(() => Prepare(options, window: true));
+            WindowHost.Open();
+            var prepared = preparing.GetAwaiter().GetResult();
+            if (prepared.Exit is { } code)
+            {
+                WindowHost.Close();
+                return code;
+            }
+            return Play(options, prepared);
+        }
+
+        /// <summary>What reading the content and the command line's files gave: the ready parts, or the exit code after its message.</summary>
+        private sealed record Prepared(int? Exit, ContentLibrary? Library = null, GameSettings? Settings = null, PlatformLog? Log = null,
+            string? First = null, Replay? Replay = null, WindowHost.EarlyStart? Early = null);
+
+        private static Prepared Prepare(CommandLine options, bool window)
+        {
             var contentRoot = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
             if (!Directory.Exists(contentRoot))
             {
                 Console.Error.WriteLine($"Makeover: no content folder at {contentRoot}");
-                return options.Content != null ? BadArguments : BadContent;
+                return new Prepared(options.Content != null ? BadArguments : BadContent);
             }
             var log = new PlatformLog();
-            var game = new[] { GameAssembly.Assembly };
-            var library = new ContentLibrary(contentRoot, game, log);
+            var library = new ContentLibrary(contentRoot, Game, log);
             GameSettings settings;
             try
             {
@@ -52,7 +83,7 @@ namespace Makeover.Desktop
             catch (ContentException e)
             {
                 Console.Error.WriteLine($"Makeover: content cannot be read: {e.Message}");
-                return BadContent;
+                return new Prepared(BadContent);
             }
 
             if (options.Check)
@@ -63,14 +94,14 @@ namespace Makeover.Desktop
                     Console.WriteLine(p);
                 }
                 Console.WriteLine(problems.Count == 0 ? $"content check: {library.SceneNames.Count} scenes, no problems" : $"content check: {problems.Count} problems");
-                return problems.Count == 0 ? Done : BadContent;
+                return new Prepared(problems.Count == 0 ? Done : BadContent);
             }
 
             var first = options.Scene ?? FirstScenes.FirstOrDefault(library.Exists);
             if (first == null || !library.Exists(first))
             {
                 Console.Error.WriteLine(first == null ? "Makeover: the content has no first scene" : $"Makeover: --scene: no scene named \"{first}\"");
-                return first == null ? BadContent : BadArguments;
+                return new Prepared(first == null ? BadContent : BadArguments);
             }
             Replay? replay = null;
             if (options.Replay != null)
@@ -82,15 +113,22 @@ namespace Makeover.Desktop
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Console.Error.WriteLine($"Makeover: --replay: cannot read {options.Replay}: {e.Message}");
-                    return BadArguments;
+                    return new Prepared(BadArguments);
                 }
                 catch (ReplayException e)
                 {
                     Console.Error.WriteLine($"Makeover: --replay: {e.Message}");
-                    return BadArguments;
+                    return new Prepared(BadArguments);
                 }
             }
             log.Sink = line => Console.Error.WriteLine(line);
+            var early = window ? WindowHost.Prepare(library, first, log) : null;
+            return new Prepared(null, library, settings, log, first, replay, early);
+        }
+
+        private static int Play(CommandLine options, Prepared ready)
+        {
+            var (library, settings, log, first, replay) = (ready.Library!, ready.Settings!, ready.Log!, ready.First!, ready.Replay);
 
             void WriteDump(GameRuntime runtime)
             {
@@ -101,7 +139,7 @@ namespace Makeover.Desktop
                 var full = Path.GetFullPath(options.Dump);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 using var file = File.Create(full);
-                Dump.Write(runtime, game, file);
+                Dump.Write(runtime, Game, file);
             }
 
             try
@@ -114,13 +152,7 @@ namespace Makeover.Desktop
                     WriteDump(runtime);
                     return Done;
                 }
-                var problem = DisplayProbe.Problem();
-                if (problem != null)
-                {
-                    Console.Error.WriteLine($"Makeover: {problem}");
-                    return NoDisplay;
-                }
-                return new WindowHost(options, library, log, settings).Run(first, replay, WriteDump);
+                return new WindowHost(options, library, log, settings).Run(ready.Early!, first, replay, WriteDump);
             }
             catch (ContentException e)
             {

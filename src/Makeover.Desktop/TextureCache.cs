@@ -15,9 +15,17 @@ public sealed class TextureCache : IDisposable
     private readonly PlatformLog log;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, (float Scale, Task<(byte[] Pixels, int Width, int Height)?> Raster)> pending = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Pending> pending = new(StringComparer.Ordinal);
     private Texture2D placeholder;
     private long generation;
+
+    /// <summary>A raster on its way or made and not uploaded yet, and the last scene that asked for it.</summary>
+    private sealed class Pending(float scale, Task<(byte[] Pixels, int Width, int Height)?> raster, long wanted)
+    {
+        public float Scale { get; } = scale;
+        public Task<(byte[] Pixels, int Width, int Height)?> Raster { get; } = raster;
+        public long Wanted = wanted;
+    }
 
     private sealed class Entry
     {
@@ -60,7 +68,12 @@ public sealed class TextureCache : IDisposable
             }
         }
         Prefetch(picture, scale);
-        pending.TryRemove(picture.Key, out var job);
+        if (!pending.TryRemove(picture.Key, out var job))
+        {
+            // Prefetch has just put it there; only the main loop takes jobs out.
+            var scaleNow = Quantise(scale);
+            job = new Pending(scaleNow, Task.FromResult(rasterizer.Rasterise(picture, scaleNow)), generation);
+        }
         var raster = job.Scale;
         // Waits only when the worker has not finished this picture yet.
         var pixels = job.Raster.GetAwaiter().GetResult();
@@ -92,15 +105,25 @@ public sealed class TextureCache : IDisposable
             }
         }
         var raster = Quantise(scale);
-        pending.GetOrAdd(picture.Key, _ => (raster, Task.Run(() => rasterizer.Rasterise(picture, raster))));
+        var job = pending.GetOrAdd(picture.Key, _ => new Pending(raster, Task.Run(() => rasterizer.Rasterise(picture, raster)), generation));
+        job.Wanted = generation;
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
     public void BeginScene() => generation++;
 
-    /// <summary>Frees textures not used by the current or the previous scene.</summary>
+    /// <summary>Frees textures not used by the current or the previous scene, and drops the rasters made
+    /// for earlier scenes' hidden pictures that were never shown (a later scene that names them again
+    /// reads them back from the raster cache).</summary>
     public void Sweep()
     {
+        foreach (var (key, job) in pending)
+        {
+            if (job.Wanted < generation && job.Raster.IsCompleted)
+            {
+                pending.TryRemove(key, out _);
+            }
+        }
         lock (textures)
         {
             var stale = textures.Where(kv => kv.Value.Used < generation - 1).Select(kv => kv.Key).ToList();

@@ -23,27 +23,51 @@ public sealed class WindowHost
 
     public GameRuntime? Runtime { get; private set; }
 
-    public int Run(string firstScene, Replay? replay, Action<GameRuntime> atExit)
+    /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
+    public sealed record EarlyStart(TextureCache Textures, EarlyFirstScene Scenes);
+
+    private static readonly Vector2 StartSize = new(1280, 720);
+
+    /// <summary>Starts building the first scene and rasterising its pictures at the window's starting
+    /// size. Any thread: no window call.</summary>
+    public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log)
+    {
+        var textures = new TextureCache(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder()), log);
+        var scenes = new EarlyFirstScene(library, firstScene, scene =>
+        {
+            Renderer.Prefetch(scene, StartSize, textures);
+            return scene;
+        });
+        return new EarlyStart(textures, scenes);
+    }
+
+    /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
+    public static void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.KeepFreedMemory();
-        var timer = FrameTimer.FromEnvironment();
         // The benchmark measures frames without waiting for the display.
         var vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };
         // No multisampling: every picture is an anti-aliased raster with soft transparent edges already.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        // The first scene is read and its pictures rasterised on other threads while the window opens.
-        var textures = new TextureCache(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder()), log);
-        var startSize = new Vector2(1280, 720);
-        var scenes = new EarlyFirstScene(library, firstScene, scene =>
-        {
-            Renderer.Prefetch(scene, startSize, textures);
-            return scene;
-        });
-        Raylib.InitWindow((int)startSize.X, (int)startSize.Y, "Makeover");
+        Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.InitAudioDevice();
+    }
+
+    /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
+    public static void Close()
+    {
+        Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Plays in the window <see cref="Open"/> opened, from the first scene <paramref name="early"/> is building.</summary>
+    public int Run(EarlyStart early, string firstScene, Replay? replay, Action<GameRuntime> atExit)
+    {
+        var timer = FrameTimer.FromEnvironment();
+        var (textures, scenes) = (early.Textures, early.Scenes);
         IAudioDevice audio;
         RaylibAudioDevice? card = null;
         if (Raylib.IsAudioDeviceReady())
@@ -84,6 +108,7 @@ public sealed class WindowHost
             textures.BeginScene();
             Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
             var replayDoneAt = -1L;
+            timer.Textures = () => textures.Count;
             timer.SceneLoaded(firstScene);
             var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
             while (!Raylib.WindowShouldClose())
@@ -117,7 +142,6 @@ public sealed class WindowHost
                     Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
                     textures.Sweep();
                     timer.SceneLoaded(shownScene!.Name);
-                    timer.Note(shownScene.Name, textures.Count);
                 }
                 var last = options.Frames is { } limit ? runtime.FrameCount >= limit
                     : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;

@@ -117,6 +117,21 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_first_scene_that_cannot_be_read_closes_the_opened_window_and_exits_3_naming_the_file()
+    {
+        // The window opens while the content is read; a broken first scene still ends with its message.
+        var broken = Path.GetDirectoryName(Game.Temp("x"))!;
+        Directory.CreateDirectory(Path.Combine(broken, "scenes"));
+        File.WriteAllText(Path.Combine(broken, "scenes", "Menu.json"), """{ "scene": "Menu", "objects": [ { "name": "A", "sprite": 5 } ] }""");
+        var bad = Game.Run(window: true, new[] { "--content", broken, "--scene", "Menu", "--frames", "5" });
+        Assert.Equal(3, bad.ExitCode);
+        Assert.Contains("scenes/Menu.json: $.objects[0].sprite", bad.Errors);
+        var unknown = Game.Run(window: true, new[] { "--scene", "level1", "--frames", "5" });
+        Assert.Equal(2, unknown.ExitCode);
+        Assert.Contains("no scene named \"level1\"", unknown.Errors);
+    }
+
+    [Fact]
     public void A_headless_replay_writes_a_dump_of_the_run()
     {
         var dump = Game.Temp("run.json");
