@@ -11,7 +11,8 @@ namespace Makeover.Desktop;
 public sealed class Renderer
 {
     private readonly TextureCache textures;
-    private readonly GameFont font;
+    private readonly LabelTextures? labels;
+    private readonly Lazy<GameFont> font;
     private float scale;
     private Vector2 offset;
     private (int X, int Y, int W, int H) scissor;
@@ -38,27 +39,33 @@ public sealed class Renderer
         Capture?.Add(new DrawnQuad(texture.Id, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, rotation));
     }
 
-    public Renderer(TextureCache textures, GameFont font)
+    /// <summary>Labels come from <paramref name="labels"/>, drawn with the game's TTF font; without one, from
+    /// <paramref name="fallbackFont"/>, made only if a label is drawn.</summary>
+    public Renderer(TextureCache textures, LabelTextures? labels, Func<GameFont> fallbackFont)
     {
         this.textures = textures;
-        this.font = font;
+        this.labels = labels;
+        font = new Lazy<GameFont>(fallbackFont, LazyThreadSafetyMode.None);
     }
+
+    /// <summary>The fallback font, when it was needed.</summary>
+    public GameFont? FallbackFont => font.IsValueCreated ? font.Value : null;
 
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
-    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures)
+    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels)
     {
         var (scale, _) = Camera.Letterbox(screen);
         foreach (var shownPass in new[] { true, false })
         {
             foreach (var root in scene.Roots)
             {
-                Prefetch(root, Matrix3x2.Identity, scale, textures, shownPass, true);
+                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true);
             }
         }
     }
 
-    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, bool shownPass, bool shownAbove)
+    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove)
     {
         var m = o.LocalMatrix * parent;
         var shown = shownAbove && o.Shown;
@@ -73,10 +80,14 @@ public sealed class Renderer
             {
                 textures.Prefetch(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd));
             }
+            if (labels != null && o.Get<TextLabel>() is { Text.Length: > 0 } l)
+            {
+                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale));
+            }
         }
         foreach (var c in o.Children)
         {
-            Prefetch(c, m, scale, textures, shownPass, shown);
+            Prefetch(c, m, scale, textures, labels, shownPass, shown);
         }
     }
 
@@ -216,7 +227,26 @@ public sealed class Renderer
             return;
         }
         var s = new Vector2(m.M11, m.M12).Length();
-        var size = label.FontSize * s * scale;
+        var centre = ToScreen(new Vector2(m.M31, m.M32));
+        var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        if (labels != null)
+        {
+            var look = Look(label, s * scale);
+            var texture = labels.Get(look);
+            var grow = label.FontSize * s * scale / look.Size;
+            var w = texture.Width * grow;
+            var h = texture.Height * grow;
+            Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
+            return;
+        }
+        DrawLabelWithFallbackFont(label, label.FontSize * s * scale, centre, rotation, tint);
+    }
+
+    private static LabelLook Look(TextLabel label, float scale) => new(label.Text, LabelLook.Step(label.FontSize * scale), label.Color, label.Outline);
+
+    private void DrawLabelWithFallbackFont(TextLabel label, float size, Vector2 centre, float rotation, EColor tint)
+    {
+        var font = this.font.Value;
         if (font.NeedsTexture(label.Text, size, label.Color, label.Outline))
         {
             // A new label is drawn into its texture once, outside the design area's scissor.
@@ -233,10 +263,8 @@ public sealed class Renderer
         }
         var texture = font.Texture(label.Text, size, label.Color, label.Outline);
         var grow = size / GameFont.Step(size);
-        var centre = ToScreen(new Vector2(m.M31, m.M32));
         var w = texture.Width * grow;
         var h = texture.Height * grow;
-        var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
     }
 

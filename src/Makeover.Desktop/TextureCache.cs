@@ -142,7 +142,7 @@ public sealed class TextureCache : IDisposable
         return MathF.Pow(2, step);
     }
 
-    private static unsafe Texture2D Upload(byte[] pixels, int w, int h)
+    internal static unsafe Texture2D Upload(byte[] pixels, int w, int h)
     {
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try

@@ -24,7 +24,7 @@ public sealed class WindowHost
     public GameRuntime? Runtime { get; private set; }
 
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
-    public sealed record EarlyStart(TextureCache Textures, EarlyFirstScene Scenes);
+    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, EarlyFirstScene Scenes);
 
     private static readonly Vector2 StartSize = new(1280, 720);
 
@@ -33,12 +33,13 @@ public sealed class WindowHost
     public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log)
     {
         var textures = new TextureCache(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder()), log);
+        var labels = LabelRasterizer.Find(library.Root) is { } font ? new LabelTextures(font) : null;
         var scenes = new EarlyFirstScene(library, firstScene, scene =>
         {
-            Renderer.Prefetch(scene, StartSize, textures);
+            Renderer.Prefetch(scene, StartSize, textures, labels);
             return scene;
         });
-        return new EarlyStart(textures, scenes);
+        return new EarlyStart(textures, labels, scenes);
     }
 
     /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
@@ -80,8 +81,9 @@ public sealed class WindowHost
             log.Warning("no sound device: the game runs silently");
             audio = new SilentAudioDevice();
         }
-        var font = new GameFont(library.Root);
-        var renderer = new Renderer(textures, font);
+        var labels = early.Labels;
+        // Without a TTF font for the labels, they are drawn with the window library's own font.
+        var renderer = new Renderer(textures, labels, () => new GameFont(library.Root));
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
         string? shotNow = null;
@@ -106,9 +108,10 @@ public sealed class WindowHost
             runtime.Start(firstScene);
             var shownScene = runtime.CurrentScene;
             textures.BeginScene();
-            Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
+            labels?.BeginScene();
+            Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
             var replayDoneAt = -1L;
-            timer.Textures = () => textures.Count;
+            timer.Textures = () => textures.Count + (labels?.Count ?? 0);
             timer.SceneLoaded(firstScene);
             var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
             while (!Raylib.WindowShouldClose())
@@ -139,12 +142,15 @@ public sealed class WindowHost
                 {
                     shownScene = runtime.CurrentScene;
                     textures.BeginScene();
-                    Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures);
+                    labels?.BeginScene();
+                    Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
                     textures.Sweep();
+                    labels?.Sweep();
                     timer.SceneLoaded(shownScene!.Name);
                 }
                 var last = options.Frames is { } limit ? runtime.FrameCount >= limit
                     : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;
+                labels?.BeginFrame();
                 Raylib.BeginDrawing();
                 renderer.Capture = last && drawList != null ? new List<Renderer.DrawnQuad>() : null;
                 renderer.Draw(runtime, runtime.ScreenSize);
@@ -175,7 +181,8 @@ public sealed class WindowHost
         {
             // GPU and sound resources go before the window and the device they live in.
             textures.Dispose();
-            font.Dispose();
+            labels?.Dispose();
+            renderer.FallbackFont?.Dispose();
             card?.Dispose();
             Raylib.CloseAudioDevice();
             Raylib.CloseWindow();

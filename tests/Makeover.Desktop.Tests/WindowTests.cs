@@ -5,6 +5,7 @@ namespace Makeover.Desktop.Tests;
 public class WindowTests
 {
     private static readonly SKColor HeartPink = new(0xf8, 0x70, 0xa8);
+    private static readonly SKColor LabelPlum = new(91, 58, 85);
 
     [Fact]
     public void The_sandbox_shows_in_a_window_and_its_toggle_button_hides_the_heart()
@@ -22,6 +23,9 @@ public class WindowTests
         {
             Assert.Equal((1280, 720), (png.Width, png.Height));
             Assert.True(png.HasNear(320, 210, 30, HeartPink, 60), "the heart is not drawn");
+            // The title label, in its colour, across the top (design y 100) and nowhere below it.
+            Assert.True(png.HasNear(960, 100, 24, LabelPlum, 40), "the title label is not drawn");
+            Assert.False(png.HasNear(960, 300, 24, LabelPlum, 40), "label colour where no label stands");
         }
 
         var after = Game.Temp("after.png");

@@ -1,0 +1,198 @@
+using System.Collections.Concurrent;
+using Makeover.Engine;
+using Raylib_cs;
+using SkiaSharp;
+using Color = Makeover.Engine.Color;
+
+namespace Makeover.Desktop;
+
+/// <summary>A label as drawn: its text at a font size in screen pixels (in quarter-octave steps, so a
+/// growing label reuses them), its colour and its outline.</summary>
+public readonly record struct LabelLook(string Text, float Size, Color Colour, Color? Outline)
+{
+    /// <summary>The step a label of this size is drawn at.</summary>
+    public static float Step(float size) => MathF.Pow(2, MathF.Ceiling(MathF.Log2(Math.Max(size, 4f)) * 4) / 4);
+}
+
+/// <summary>Labels drawn with the game's TTF font into premultiplied pixels, outline as a round stroke
+/// under the letters. Any thread: a scene's labels are drawn on worker threads with its pictures.</summary>
+public sealed class LabelRasterizer
+{
+    private readonly SKTypeface typeface;
+
+    private LabelRasterizer(SKTypeface typeface, string source)
+    {
+        this.typeface = typeface;
+        Source = source;
+    }
+
+    /// <summary>The font file in use.</summary>
+    public string Source { get; }
+
+    /// <summary>The first font that loads: the content's own (fonts/*.ttf), then the system's DejaVu; null when there is none.</summary>
+    public static LabelRasterizer? Find(string contentRoot)
+    {
+        var candidates = new List<string>();
+        var fonts = Path.Combine(contentRoot, "fonts");
+        if (Directory.Exists(fonts))
+        {
+            candidates.AddRange(Directory.GetFiles(fonts, "*.ttf").Order(StringComparer.Ordinal));
+        }
+        candidates.Add("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+        candidates.Add("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        foreach (var file in candidates)
+        {
+            if (File.Exists(file) && SKTypeface.FromFile(file) is { } face)
+            {
+                return new LabelRasterizer(face, file);
+            }
+        }
+        return null;
+    }
+
+    public (byte[] Pixels, int Width, int Height) Rasterise(LabelLook look)
+    {
+        using var font = new SKFont(typeface, look.Size) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        // A label's size is the height of its line (ascent to descent), as the game's labels have always been measured.
+        var line = font.Metrics.Descent - font.Metrics.Ascent;
+        if (line > 0)
+        {
+            font.Size = look.Size * look.Size / line;
+        }
+        var stroke = look.Outline != null ? MathF.Max(1.5f, look.Size / 18f) : 0f;
+        var pad = (int)MathF.Ceiling(stroke) + 2;
+        var width = font.MeasureText(look.Text);
+        var metrics = font.Metrics;
+        var w = Math.Clamp((int)MathF.Ceiling(width) + pad * 2, 1, 4096);
+        var h = Math.Clamp((int)MathF.Ceiling(metrics.Descent - metrics.Ascent) + pad * 2, 1, 4096);
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var baseline = pad - metrics.Ascent;
+            if (look.Outline is { } o)
+            {
+                using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = stroke * 2, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(o.R, o.G, o.B, o.A) };
+                canvas.DrawText(look.Text, pad, baseline, SKTextAlign.Left, font, outline);
+            }
+            using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(look.Colour.R, look.Colour.G, look.Colour.B, look.Colour.A) };
+            canvas.DrawText(look.Text, pad, baseline, SKTextAlign.Left, font, fill);
+        }
+        return (bitmap.Bytes, w, h);
+    }
+}
+
+/// <summary>Textures of labels, drawn on worker threads as soon as a scene names them (<see cref="Prefetch"/>)
+/// and uploaded when first drawn. Kept while the current or the previous scene uses them; a label whose
+/// text keeps changing (a counter) leaves its old looks behind, so past a limit the ones not drawn in the
+/// last frame are freed.</summary>
+public sealed class LabelTextures : IDisposable
+{
+    private const int Limit = 96;
+    private readonly LabelRasterizer rasterizer;
+    private readonly Dictionary<LabelLook, Entry> textures = new();
+    private readonly ConcurrentDictionary<LabelLook, Pending> pending = new();
+    private long generation;
+    private long frame;
+
+    private sealed class Pending(Task<(byte[] Pixels, int Width, int Height)> raster, long wanted)
+    {
+        public Task<(byte[] Pixels, int Width, int Height)> Raster { get; } = raster;
+        public long Wanted = wanted;
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public long Scene;
+        public long Frame;
+    }
+
+    public LabelTextures(LabelRasterizer rasterizer)
+    {
+        this.rasterizer = rasterizer;
+    }
+
+    public int Count => textures.Count;
+
+    /// <summary>Starts drawing a label on a worker thread, unless it is ready or on its way. Any thread.</summary>
+    public void Prefetch(LabelLook look)
+    {
+        lock (textures)
+        {
+            if (textures.ContainsKey(look))
+            {
+                return;
+            }
+        }
+        pending.GetOrAdd(look, l => new Pending(Task.Run(() => rasterizer.Rasterise(l)), generation)).Wanted = generation;
+    }
+
+    /// <summary>The label's texture. The main loop.</summary>
+    public Texture2D Get(LabelLook look)
+    {
+        Entry? e;
+        lock (textures)
+        {
+            textures.TryGetValue(look, out e);
+        }
+        if (e == null)
+        {
+            var (pixels, w, h) = pending.TryRemove(look, out var job) ? job.Raster.GetAwaiter().GetResult() : rasterizer.Rasterise(look);
+            if (textures.Count >= Limit)
+            {
+                Trim();
+            }
+            e = new Entry { Texture = TextureCache.Upload(pixels, w, h) };
+            lock (textures)
+            {
+                textures[look] = e;
+            }
+        }
+        e.Scene = generation;
+        e.Frame = frame;
+        return e.Texture;
+    }
+
+    /// <summary>Once a frame, before drawing.</summary>
+    public void BeginFrame() => frame++;
+
+    public void BeginScene() => generation++;
+
+    /// <summary>Frees labels not drawn by the current or the previous scene, and drops the ones drawn for
+    /// an earlier scene and never shown.</summary>
+    public void Sweep()
+    {
+        foreach (var (look, job) in pending)
+        {
+            if (job.Wanted < generation && job.Raster.IsCompleted)
+            {
+                pending.TryRemove(look, out _);
+            }
+        }
+        Free(e => e.Scene < generation - 1);
+    }
+
+    private void Trim() => Free(e => e.Frame < frame - 1);
+
+    private void Free(Func<Entry, bool> stale)
+    {
+        lock (textures)
+        {
+            foreach (var (look, entry) in textures.Where(kv => stale(kv.Value)).ToList())
+            {
+                Raylib.UnloadTexture(entry.Texture);
+                textures.Remove(look);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values)
+        {
+            Raylib.UnloadTexture(e.Texture);
+        }
+        textures.Clear();
+    }
+}
