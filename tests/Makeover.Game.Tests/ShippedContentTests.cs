@@ -54,4 +54,35 @@ public class ShippedContentTests
         Assert.Equal("Menu", left.Scene);
         Assert.False(left.Static("OperationMenu.level1isok").GetBoolean());
     }
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level3")]
+    [InlineData("Level5")]
+    [InlineData("Level7")]
+    public void Every_friend_blinks_and_smiles_now_and_then_in_her_own_skin_and_her_eyes_open_again(string level)
+    {
+        var session = new Session(level);
+        var face = session.Runtime.CurrentScene!.Find("Face")!;
+        var lids = face.Find("Blink/Lids")!;
+        var smile = face.Find("Blink/Smile")!;
+        // The closing lids and the happy eyes cover the eyes in the friend's skin, not the template's.
+        Assert.NotEmpty(lids.Picture!.Colors);
+        Assert.Equal(lids.Picture.Colors, smile.Picture!.Colors);
+        var (blinks, smiles, open) = (0, 0, 0);
+        var (wasShut, wasSmiling) = (false, false);
+        for (var frame = 0; frame < 60 * 15; frame++)
+        {
+            session.Runtime.Frame(HeadlessRun.FrameSeconds);
+            var (shut, smiling) = (lids.ShownInTree, smile.ShownInTree);
+            Assert.False(shut && smiling, $"lids and happy eyes over each other at frame {frame}");
+            blinks += shut && !wasShut ? 1 : 0;
+            smiles += smiling && !wasSmiling ? 1 : 0;
+            open += !shut && !smiling ? 1 : 0;
+            (wasShut, wasSmiling) = (shut, smiling);
+        }
+        Assert.InRange(blinks, 3, 8);
+        Assert.InRange(smiles, 1, 2);
+        // Most of the time the chosen eye makeup shows.
+        Assert.True(open > 60 * 12, $"eyes open only {open} of {60 * 15} frames");
+    }
 }
