@@ -19,9 +19,21 @@ field() { python3 -c "import json,sys; print(json.load(open(sys.argv[1]))[sys.ar
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(free -g | awk '/Mem/{print $2}') GiB; Mesa llvmpipe under Xvfb"
 echo
 if want start; then
-echo "## start-up: process start to the first presented frame (median of $runs)"
-for i in $(seq "$runs"); do x "$out/bare/Makeover.BareWindow" start "$out/bare-$i.json"; field "$out/bare-$i.json" firstFrameMs; done | median > "$out/bare-start"
-for i in $(seq "$runs"); do MAKEOVER_TIMING="$out/start-$i.json" x "$out/game/Makeover" --scene Main2 --frames 1; field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
+echo "## start-up: process start to the first presented frame (median of $runs each, taken in turns)"
+# One X server for every start, already running, as on a desktop; the two programs start in turns so
+# that the machine's drift reaches both alike.
+display=:$((90 + RANDOM % 9))
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null || true' EXIT
+sleep 1
+for i in $(seq "$runs"); do
+  DISPLAY=$display "$out/bare/Makeover.BareWindow" start "$out/bare-$i.json" >/dev/null 2>&1
+  DISPLAY=$display MAKEOVER_TIMING="$out/start-$i.json" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+done
+for i in $(seq "$runs"); do field "$out/bare-$i.json" firstFrameMs; done | median > "$out/bare-start"
+for i in $(seq "$runs"); do field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
+kill $xvfb 2>/dev/null || true
 python3 - "$out" <<'PY'
 import sys; o=sys.argv[1]
 b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read())
