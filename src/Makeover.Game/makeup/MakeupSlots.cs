@@ -2,8 +2,8 @@ using Makeover.Engine;
 
 namespace Makeover.Game;
 
-/// <summary>The 35 slot objects of a face, <c>lips0</c> to <c>eye6</c>, as a look recorder or a look
-/// display names them in its scene. Slot 0 of each category is the natural default.</summary>
+/// <summary>The 35 slot objects of a face, <c>lips0</c> to <c>eye6</c>, as the makeup editor, a look
+/// recorder or a look display names them in its scene. Slot 0 of each category is the natural default.</summary>
 public abstract class MakeupSlots : Component
 {
     public SceneObject? lips0;

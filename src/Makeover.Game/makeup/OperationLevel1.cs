@@ -7,45 +7,9 @@ namespace Makeover.Game;
 /// the category tabs count in <see cref="ShowButtondone"/>, and at exactly 3 the done button appears.
 /// What the child chose stays in the slot objects' shown flags, where the look record reads it.</summary>
 [AsksForSounds(SoundNames.Click, SoundNames.Music)]
-public class OperationLevel1 : Component
+public class OperationLevel1 : MakeupSlots
 {
     public ParticleEmitter? Starplay;
-
-    public SceneObject? lips0;
-    public SceneObject? lips1;
-    public SceneObject? lips2;
-    public SceneObject? lips3;
-    public SceneObject? lips4;
-    public SceneObject? lips5;
-    public SceneObject? lips6;
-    public SceneObject? eyeshade0;
-    public SceneObject? eyeshade1;
-    public SceneObject? eyeshade2;
-    public SceneObject? eyeshade3;
-    public SceneObject? eyeshade4;
-    public SceneObject? eyeshade5;
-    public SceneObject? eyeshade6;
-    public SceneObject? blush0;
-    public SceneObject? blush1;
-    public SceneObject? blush2;
-    public SceneObject? blush3;
-    public SceneObject? blush4;
-    public SceneObject? blush5;
-    public SceneObject? blush6;
-    public SceneObject? mascara0;
-    public SceneObject? mascara1;
-    public SceneObject? mascara2;
-    public SceneObject? mascara3;
-    public SceneObject? mascara4;
-    public SceneObject? mascara5;
-    public SceneObject? mascara6;
-    public SceneObject? eye0;
-    public SceneObject? eye1;
-    public SceneObject? eye2;
-    public SceneObject? eye3;
-    public SceneObject? eye4;
-    public SceneObject? eye5;
-    public SceneObject? eye6;
 
     public SceneObject? buttondone;
 
@@ -54,6 +18,7 @@ public class OperationLevel1 : Component
 
     public SceneObject? transcationentree;
 
+    /// <summary>The categories, in the order of <see cref="MakeupCategories.Names"/>.</summary>
     private enum Category
     {
         Lips,
@@ -144,15 +109,13 @@ public class OperationLevel1 : Component
 
     public void eyeshade6click() => Tap(Category.Eyeshade, 6);
 
-    private void Tap(Category category, int n) => SlotToggle.Apply(this, Starplay, Slots(category), n);
-
-    private SceneObject?[] Slots(Category category) => category switch
+    private void Tap(Category category, int n)
     {
-        Category.Lips => new[] { lips0, lips1, lips2, lips3, lips4, lips5, lips6 },
-        Category.Eyeshade => new[] { eyeshade0, eyeshade1, eyeshade2, eyeshade3, eyeshade4, eyeshade5, eyeshade6 },
-        Category.Blush => new[] { blush0, blush1, blush2, blush3, blush4, blush5, blush6 },
-        Category.Mascara => new[] { mascara0, mascara1, mascara2, mascara3, mascara4, mascara5, mascara6 },
-        Category.Eye => new[] { eye0, eye1, eye2, eye3, eye4, eye5, eye6 },
-        _ => throw new ArgumentOutOfRangeException(nameof(category)),
-    };
+        var slots = new SceneObject?[MakeupCategories.Slots];
+        for (var k = 0; k < slots.Length; k++)
+        {
+            slots[k] = Slot((int)category, k);
+        }
+        SlotToggle.Apply(this, Starplay, slots, n);
+    }
 }
