@@ -12,7 +12,7 @@ public sealed class Renderer
 {
     private readonly TextureCache textures;
     private readonly LabelTextures? labels;
-    private readonly Lazy<GameFont> font;
+    private readonly Lazy<BuiltInFont> builtInFont = new(() => new BuiltInFont(), LazyThreadSafetyMode.None);
     private float scale;
     private Vector2 offset;
     private (int X, int Y, int W, int H) scissor;
@@ -39,17 +39,16 @@ public sealed class Renderer
         Capture?.Add(new DrawnQuad(texture.Id, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, rotation));
     }
 
-    /// <summary>Labels come from <paramref name="labels"/>, drawn with the game's TTF font; without one, from
-    /// <paramref name="fallbackFont"/>, made only if a label is drawn.</summary>
-    public Renderer(TextureCache textures, LabelTextures? labels, Func<GameFont> fallbackFont)
+    /// <summary>Labels come from <paramref name="labels"/>, drawn with the game's TTF font; without one
+    /// (null), from the window library's own font, loaded only if a label is drawn.</summary>
+    public Renderer(TextureCache textures, LabelTextures? labels)
     {
         this.textures = textures;
         this.labels = labels;
-        font = new Lazy<GameFont>(fallbackFont, LazyThreadSafetyMode.None);
     }
 
-    /// <summary>The fallback font, when it was needed.</summary>
-    public GameFont? FallbackFont => font.IsValueCreated ? font.Value : null;
+    /// <summary>The window library's font, when a label needed it.</summary>
+    public BuiltInFont? BuiltInFont => builtInFont.IsValueCreated ? builtInFont.Value : null;
 
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
@@ -227,45 +226,37 @@ public sealed class Renderer
             return;
         }
         var s = new Vector2(m.M11, m.M12).Length();
+        var look = Look(label, s * scale);
+        var texture = labels != null ? labels.Get(look) : BuiltInLabel(look);
+        // Drawn at its size step, shown at its exact size.
+        var grow = label.FontSize * s * scale / look.Size;
+        var w = texture.Width * grow;
+        var h = texture.Height * grow;
         var centre = ToScreen(new Vector2(m.M31, m.M32));
         var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        if (labels != null)
-        {
-            var look = Look(label, s * scale);
-            var texture = labels.Get(look);
-            var grow = label.FontSize * s * scale / look.Size;
-            var w = texture.Width * grow;
-            var h = texture.Height * grow;
-            Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
-            return;
-        }
-        DrawLabelWithFallbackFont(label, label.FontSize * s * scale, centre, rotation, tint);
+        Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
     }
 
     private static LabelLook Look(TextLabel label, float scale) => new(label.Text, LabelLook.Step(label.FontSize * scale), label.Color, label.Outline);
 
-    private void DrawLabelWithFallbackFont(TextLabel label, float size, Vector2 centre, float rotation, EColor tint)
+    private Texture2D BuiltInLabel(LabelLook look)
     {
-        var font = this.font.Value;
-        if (font.NeedsTexture(label.Text, size, label.Color, label.Outline))
+        var font = builtInFont.Value;
+        if (font.NeedsTexture(look))
         {
             // A new label is drawn into its texture once, outside the design area's scissor.
             if (letterboxed)
             {
                 Raylib.EndScissorMode();
             }
-            font.Texture(label.Text, size, label.Color, label.Outline);
+            font.Texture(look);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             if (letterboxed)
             {
                 Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
             }
         }
-        var texture = font.Texture(label.Text, size, label.Color, label.Outline);
-        var grow = size / GameFont.Step(size);
-        var w = texture.Width * grow;
-        var h = texture.Height * grow;
-        Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
+        return font.Texture(look);
     }
 
     private static RColor Premultiplied(EColor c, float dim)

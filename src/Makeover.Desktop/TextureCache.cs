@@ -67,13 +67,8 @@ public sealed class TextureCache : IDisposable
                 textures.Remove(picture.Key);
             }
         }
-        Prefetch(picture, scale);
-        if (!pending.TryRemove(picture.Key, out var job))
-        {
-            // Prefetch has just put it there; only the main loop takes jobs out.
-            var scaleNow = Quantise(scale);
-            job = new Pending(scaleNow, Task.FromResult(rasterizer.Rasterise(picture, scaleNow)), generation);
-        }
+        var job = Job(picture, scale);
+        pending.TryRemove(picture.Key, out _);
         var raster = job.Scale;
         // Waits only when the worker has not finished this picture yet.
         var pixels = job.Raster.GetAwaiter().GetResult();
@@ -104,9 +99,16 @@ public sealed class TextureCache : IDisposable
                 return;
             }
         }
+        Job(picture, scale);
+    }
+
+    /// <summary>The raster on its way for a picture, started now if there is none, marked as wanted by this scene.</summary>
+    private Pending Job(Picture picture, float scale)
+    {
         var raster = Quantise(scale);
         var job = pending.GetOrAdd(picture.Key, _ => new Pending(raster, Task.Run(() => rasterizer.Rasterise(picture, raster)), generation));
         job.Wanted = generation;
+        return job;
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>

@@ -82,8 +82,7 @@ public sealed class WindowHost
             audio = new SilentAudioDevice();
         }
         var labels = early.Labels;
-        // Without a TTF font for the labels, they are drawn with the window library's own font.
-        var renderer = new Renderer(textures, labels, () => new GameFont(library.Root));
+        var renderer = new Renderer(textures, labels);
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
         string? shotNow = null;
@@ -182,7 +181,7 @@ public sealed class WindowHost
             // GPU and sound resources go before the window and the device they live in.
             textures.Dispose();
             labels?.Dispose();
-            renderer.FallbackFont?.Dispose();
+            renderer.BuiltInFont?.Dispose();
             card?.Dispose();
             Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
