@@ -42,12 +42,12 @@ PY
 fi
 echo
 if want frames; then
-echo "## frame CPU time without vsync (median of 1000 frames), and bytes allocated per frame in the window"
-echo "(bytes/frame: the last 400 frames; one-off: frames of the 1000 that allocated at all, as frame:bytes)"
+echo "## frame CPU time without vsync (median of 3000 frames), and bytes allocated per frame in the window"
+echo "(bytes/frame: the last 400 frames, after every face has blinked and smiled; one-off: frames of the 3000 that allocated at all, as frame:bytes)"
 echo "| scene | pictures | game ms | bare ms, same quads | ratio | bytes/frame | one-off |"
 echo "|---|---|---|---|---|---|---|"
 for scene in $(ls content/scenes | sed 's/\.json$//' | sort); do
-  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/f-$scene.json" MAKEOVER_DRAWLIST="$out/d-$scene.txt" x "$out/game/Makeover" --scene "$scene" --frames 1060
+  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/f-$scene.json" MAKEOVER_DRAWLIST="$out/d-$scene.txt" x "$out/game/Makeover" --scene "$scene" --frames 3060
   x "$out/bare/Makeover.BareWindow" loop "$out/d-$scene.txt" "$out/b-$scene.json"
   python3 - "$out" "$scene" <<'PY'
 import json,sys; o,s=sys.argv[1],sys.argv[2]

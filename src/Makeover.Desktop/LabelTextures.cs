@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Makeover.Engine;
 using Raylib_cs;
 using SkiaSharp;
@@ -91,15 +90,9 @@ public sealed class LabelTextures : IDisposable
     private const int Limit = 96;
     private readonly LabelRasterizer rasterizer;
     private readonly Dictionary<LabelLook, Entry> textures = new();
-    private readonly ConcurrentDictionary<LabelLook, Pending> pending = new();
+    private readonly RasterJobs<LabelLook> pending = new();
     private long generation;
     private long frame;
-
-    private sealed class Pending(Task<(byte[] Pixels, int Width, int Height)> raster, long wanted)
-    {
-        public Task<(byte[] Pixels, int Width, int Height)> Raster { get; } = raster;
-        public long Wanted = wanted;
-    }
 
     private sealed class Entry
     {
@@ -125,7 +118,7 @@ public sealed class LabelTextures : IDisposable
                 return;
             }
         }
-        pending.GetOrAdd(look, l => new Pending(Task.Run(() => rasterizer.Rasterise(l)), generation)).Wanted = generation;
+        pending.Start(look, look.Size, () => rasterizer.Rasterise(look), generation);
     }
 
     /// <summary>The label's texture. The main loop.</summary>
@@ -138,7 +131,7 @@ public sealed class LabelTextures : IDisposable
         }
         if (e == null)
         {
-            var (pixels, w, h) = pending.TryRemove(look, out var job) ? job.Raster.GetAwaiter().GetResult() : rasterizer.Rasterise(look);
+            var (pixels, w, h) = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()!.Value : rasterizer.Rasterise(look);
             if (textures.Count >= Limit)
             {
                 Trim();
@@ -163,13 +156,7 @@ public sealed class LabelTextures : IDisposable
     /// an earlier scene and never shown.</summary>
     public void Sweep()
     {
-        foreach (var (look, job) in pending)
-        {
-            if (job.Wanted < generation && job.Raster.IsCompleted)
-            {
-                pending.TryRemove(look, out _);
-            }
-        }
+        pending.DropUnwantedBefore(generation);
         Free(e => e.Scene < generation - 1);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Makeover.Engine;
 using Raylib_cs;
@@ -15,17 +14,9 @@ public sealed class TextureCache : IDisposable
     private readonly PlatformLog log;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Pending> pending = new(StringComparer.Ordinal);
+    private readonly RasterJobs<string> pending = new(StringComparer.Ordinal);
     private Texture2D placeholder;
     private long generation;
-
-    /// <summary>A raster on its way or made and not uploaded yet, and the last scene that asked for it.</summary>
-    private sealed class Pending(float scale, Task<(byte[] Pixels, int Width, int Height)?> raster, long wanted)
-    {
-        public float Scale { get; } = scale;
-        public Task<(byte[] Pixels, int Width, int Height)?> Raster { get; } = raster;
-        public long Wanted = wanted;
-    }
 
     private sealed class Entry
     {
@@ -68,7 +59,7 @@ public sealed class TextureCache : IDisposable
             }
         }
         var job = Job(picture, scale);
-        pending.TryRemove(picture.Key, out _);
+        pending.Take(picture.Key);
         var raster = job.Scale;
         // Waits only when the worker has not finished this picture yet.
         var pixels = job.Raster.GetAwaiter().GetResult();
@@ -103,12 +94,10 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>The raster on its way for a picture, started now if there is none, marked as wanted by this scene.</summary>
-    private Pending Job(Picture picture, float scale)
+    private RasterJobs<string>.Job Job(Picture picture, float scale)
     {
         var raster = Quantise(scale);
-        var job = pending.GetOrAdd(picture.Key, _ => new Pending(raster, Task.Run(() => rasterizer.Rasterise(picture, raster)), generation));
-        job.Wanted = generation;
-        return job;
+        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation);
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
@@ -119,13 +108,7 @@ public sealed class TextureCache : IDisposable
     /// reads them back from the raster cache).</summary>
     public void Sweep()
     {
-        foreach (var (key, job) in pending)
-        {
-            if (job.Wanted < generation && job.Raster.IsCompleted)
-            {
-                pending.TryRemove(key, out _);
-            }
-        }
+        pending.DropUnwantedBefore(generation);
         lock (textures)
         {
             var stale = textures.Where(kv => kv.Value.Used < generation - 1).Select(kv => kv.Key).ToList();

@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+
+namespace Makeover.Desktop;
+
+/// <summary>Rasters being made on worker threads, or made and not uploaded yet, by what they draw. Each
+/// remembers the last scene that asked for it, so the ones only an earlier scene wanted (pictures and
+/// labels it kept hidden) can be dropped when the next scene starts. Any thread.</summary>
+public sealed class RasterJobs<TKey>
+    where TKey : notnull
+{
+    private readonly ConcurrentDictionary<TKey, Job> jobs;
+
+    public RasterJobs(IEqualityComparer<TKey>? comparer = null)
+    {
+        jobs = new ConcurrentDictionary<TKey, Job>(comparer ?? EqualityComparer<TKey>.Default);
+    }
+
+    /// <summary>A raster at a scale (raster pixels per design pixel), null when it cannot be drawn.</summary>
+    public sealed class Job(float scale, Task<(byte[] Pixels, int Width, int Height)?> raster)
+    {
+        public float Scale { get; } = scale;
+
+        public Task<(byte[] Pixels, int Width, int Height)?> Raster { get; } = raster;
+
+        public long Wanted;
+    }
+
+    /// <summary>The job for <paramref name="key"/>, started on a worker thread if there is none, marked as wanted by <paramref name="scene"/>.</summary>
+    public Job Start(TKey key, float scale, Func<(byte[] Pixels, int Width, int Height)?> draw, long scene)
+    {
+        var job = jobs.GetOrAdd(key, _ => new Job(scale, Task.Run(draw)));
+        job.Wanted = scene;
+        return job;
+    }
+
+    /// <summary>Takes the job out, for its raster to be uploaded.</summary>
+    public Job? Take(TKey key) => jobs.TryRemove(key, out var job) ? job : null;
+
+    /// <summary>Drops the finished rasters no scene since <paramref name="scene"/> asked for.</summary>
+    public void DropUnwantedBefore(long scene)
+    {
+        foreach (var (key, job) in jobs)
+        {
+            if (job.Wanted < scene && job.Raster.IsCompleted)
+            {
+                jobs.TryRemove(key, out _);
+            }
+        }
+    }
+}
