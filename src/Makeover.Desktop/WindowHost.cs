@@ -83,6 +83,7 @@ public sealed class WindowHost
         }
         var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
+        var devices = new DeviceKeys();
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
         string? shotNow = null;
@@ -130,6 +131,7 @@ public sealed class WindowHost
                 else
                 {
                     FeedPointer(runtime);
+                    devices.Poll(runtime.Keys);
                     dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                     if (driver != null && replayDoneAt < 0)
                     {

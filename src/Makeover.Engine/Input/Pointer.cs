@@ -9,6 +9,7 @@ public sealed class Pointer
     private bool pressBegan;
     private bool released;
     private bool isDown;
+    private bool wasDown;
 
     /// <summary>True in the frame in which the press began.</summary>
     public bool PressBegan => pressBegan && !Masked;
@@ -33,9 +34,20 @@ public sealed class Pointer
     /// <summary>The host's report for the coming frame: whether the pointer is down, and where.</summary>
     public void Feed(bool down, Vector2 screen)
     {
+        wasDown = isDown;
         ScreenPosition = screen;
         pressBegan = down && !isDown;
         released = !down && isDown;
+        isDown = down;
+    }
+
+    /// <summary>A key pressing the focused button stands in for the host's report of this frame: the
+    /// pointer down (or up) at that point, as if the mouse were there.</summary>
+    internal void Override(bool down, Vector2 screen)
+    {
+        ScreenPosition = screen;
+        pressBegan = down && !wasDown;
+        released = !down && wasDown;
         isDown = down;
     }
 
