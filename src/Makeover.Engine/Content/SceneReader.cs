@@ -520,11 +520,15 @@ internal sealed class SceneReader
     private Button ReadButton(JsonNode node, Place place)
     {
         var obj = AsObject(node, place);
-        CheckKeys(obj, new HashSet<string> { "tap", "interactable" }, place);
+        CheckKeys(obj, new HashSet<string> { "tap", "interactable", "drag" }, place);
         var button = new Button();
         if (obj["interactable"] is { } i)
         {
             button.Interactable = ReadBool(i, place.At("interactable"));
+        }
+        if (obj["drag"] is { } drag)
+        {
+            button.Draggable = ReadBool(drag, place.At("drag"));
         }
         if (obj["tap"] is { } tap)
         {
@@ -608,8 +612,12 @@ internal sealed class SceneReader
     private static Area ReadArea(JsonNode node, Place place)
     {
         var obj = AsObject(node, place);
-        CheckKeys(obj, new HashSet<string> { "rect", "circle", "polygon", "offset" }, place);
+        CheckKeys(obj, new HashSet<string> { "rect", "circle", "polygon", "offset", "drop" }, place);
         var area = new Area();
+        if (obj["drop"] is { } drop)
+        {
+            area.TakesDrops = ReadBool(drop, place.At("drop"));
+        }
         var shapes = (obj["rect"] != null ? 1 : 0) + (obj["circle"] != null ? 1 : 0) + (obj["polygon"] != null ? 1 : 0);
         if (shapes != 1)
         {
