@@ -389,11 +389,14 @@ public sealed class Focus
             }
             var to = order[i].Centre;
             var ahead = Vector2.Dot(to - from, direction);
-            if (ahead <= 1f)
+            var (min, max) = t.WorldBounds;
+            // Ahead by more than half the smaller of the two sizes that way: a button of the same
+            // row, a little higher or lower, is not above or below.
+            var along = new Vector2(MathF.Abs(direction.X), MathF.Abs(direction.Y));
+            if (ahead <= 0.5f * MathF.Min(Vector2.Dot(fromMax - fromMin, along), Vector2.Dot(max - min, along)) || ahead <= 1f)
             {
                 continue;
             }
-            var (min, max) = t.WorldBounds;
             var lo = MathF.Max(Vector2.Dot(fromMin, across), Vector2.Dot(min, across));
             var hi = MathF.Min(Vector2.Dot(fromMax, across), Vector2.Dot(max, across));
             var gap = MathF.Max(0, lo - hi);

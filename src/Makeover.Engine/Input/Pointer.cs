@@ -33,19 +33,9 @@ public sealed class Pointer
     /// <summary>Set by the runtime while it calls a script that a modal overlay keeps the pointer from.</summary>
     internal bool Masked { get; set; }
 
-    /// <summary>The host's report for the coming frame: whether the pointer is down, and where.</summary>
+    /// <summary>The host's report for the coming frame: whether the pointer is down, and where. A press
+    /// begins (or ends) when it differs from how the last frame ended.</summary>
     public void Feed(bool down, Vector2 screen)
-    {
-        wasDown = isDown;
-        ScreenPosition = screen;
-        pressBegan = down && !isDown;
-        released = !down && isDown;
-        isDown = down;
-    }
-
-    /// <summary>A key pressing the focused button stands in for the host's report of this frame: the
-    /// pointer down (or up) at that point, as if the mouse were there.</summary>
-    internal void Override(bool down, Vector2 screen)
     {
         ScreenPosition = screen;
         pressBegan = down && !wasDown;
@@ -53,8 +43,13 @@ public sealed class Pointer
         isDown = down;
     }
 
+    /// <summary>A key pressing the focused button stands in for the host's report of this frame: the
+    /// pointer down (or up) at that point, as if the mouse were there.</summary>
+    internal void Override(bool down, Vector2 screen) => Feed(down, screen);
+
     internal void EndFrame()
     {
+        wasDown = isDown;
         pressBegan = false;
         released = false;
     }
