@@ -121,12 +121,15 @@ public class FocusTests
     [InlineData("covered by a later button", false)]
     [InlineData("no operation", false)]
     [InlineData("no operation but an area", true)]
+    [InlineData("an area and no button", false)]
+    [InlineData("an area and no button, a hold of the guide", true)]
     [InlineData("another under the modal overlay", false)]
     [InlineData("as it stands", true)]
     public void Only_a_button_a_tap_could_reach_takes_the_focus(string change, bool reachable)
     {
         var rig = Screen();
         var a2 = rig.Obj("Ui/Grid/A2");
+        var subject = a2;
         switch (change)
         {
             case "hidden":
@@ -151,17 +154,27 @@ public class FocusTests
                 a2.Get<Button>()!.Taps.Clear();
                 a2.AttachComponent(new Area { Size = new Vector2(140, 140) });
                 break;
+            case "an area and no button":
+            case "an area and no button, a hold of the guide":
+                subject = Rig.Make("Pad", new Area { Size = new Vector2(140, 140) });
+                subject.Position = new Vector2(500, 300);
+                rig.Obj("Ui/Grid").AddChild(subject);
+                if (change.EndsWith("guide", StringComparison.Ordinal))
+                {
+                    rig.Obj("Ui").Get<FocusGuide>()!.holds = new[] { subject };
+                }
+                break;
             case "another under the modal overlay":
                 rig.Runtime.Modal = rig.Obj("Ui/Grid/B2");
                 break;
         }
         rig.Frames(1);
-        Assert.Equal(reachable, rig.Runtime.Focus.CanReach(a2));
-        for (var i = 0; i < 8 && Focused(rig) != "A2"; i++)
+        Assert.Equal(reachable, rig.Runtime.Focus.CanReach(subject));
+        for (var i = 0; i < 9 && Focused(rig) != subject.Name; i++)
         {
             Key(rig, GameKey.Tab);
         }
-        Assert.Equal(reachable, Focused(rig) == "A2");
+        Assert.Equal(reachable, Focused(rig) == subject.Name);
     }
 
     [Theory]

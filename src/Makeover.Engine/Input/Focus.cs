@@ -16,6 +16,9 @@ public sealed class Focus
 {
     private const float DefaultScanSeconds = 1.2f;
 
+    // Added to the score of a button beside the line of a move: more than the screen is long.
+    private const float OutOfLine = 100000f;
+
     private readonly GameRuntime runtime;
     private readonly List<SceneObject> targets = new();
     private readonly List<SceneObject> hits = new();
@@ -33,6 +36,7 @@ public sealed class Focus
 
     // The key pressing a button now, where, and whether it came up in the frame it went down.
     private GameKey? pressKey;
+    private SceneObject? pressTarget;
     private Vector2 pressAt;
     private bool pressFresh;
     private bool releaseNext;
@@ -95,8 +99,8 @@ public sealed class Focus
     }
 
     /// <summary>Whether a tap could reach <paramref name="target"/> now: a focusable object (a shown,
-    /// interactable button with operations or an area, or an area of its own that a script reads the
-    /// pointer over) with no other button drawn over its centre.</summary>
+    /// interactable button with operations or an area, or a guide's hold) with no other button drawn
+    /// over its centre.</summary>
     public bool CanReach(SceneObject target)
     {
         if (!targets.Contains(target) || (confine != null && !IsUnder(target, confine)))
@@ -149,6 +153,11 @@ public sealed class Focus
     internal void ReadKeys()
     {
         var keys = runtime.Keys;
+        if (pressTarget is { ShownInTree: true } held)
+        {
+            // The press follows its button as it moves (a card still growing in, say).
+            pressAt = ScreenPoint(held);
+        }
         if (releaseNext)
         {
             releaseNext = false;
@@ -231,15 +240,22 @@ public sealed class Focus
     private void BeginPress(GameKey key, SceneObject target)
     {
         pressKey = key;
+        pressTarget = target;
         pressFresh = true;
-        var world = Centre(target);
-        pressAt = runtime.MainCamera?.WorldToScreen(world) ?? DesignToScreen(Camera.WorldToDesign(world));
+        pressAt = ScreenPoint(target);
         runtime.Pointer.Override(true, pressAt);
+    }
+
+    private Vector2 ScreenPoint(SceneObject target)
+    {
+        var world = Centre(target);
+        return runtime.MainCamera?.WorldToScreen(world) ?? DesignToScreen(Camera.WorldToDesign(world));
     }
 
     private void EndPress()
     {
         pressKey = null;
+        pressTarget = null;
         runtime.Pointer.Override(false, pressAt);
         scanClock = 0;
     }
@@ -364,9 +380,8 @@ public sealed class Focus
         scanClock = 0;
     }
 
-    /// <summary>The nearest button in a direction: ahead of the focus, scored by the distance ahead plus
-    /// twice the gap beside (none when the two overlap across the direction), so a row or a column is
-    /// followed before a diagonal.</summary>
+    /// <summary>The nearest button in a direction: ahead of the focus, those in line with it first, then
+    /// by the distance ahead plus twice the gap beside, so a row or a column is followed before a diagonal.</summary>
     private void Move(Vector2 direction)
     {
         Order();
@@ -400,7 +415,11 @@ public sealed class Focus
             var lo = MathF.Max(Vector2.Dot(fromMin, across), Vector2.Dot(min, across));
             var hi = MathF.Min(Vector2.Dot(fromMax, across), Vector2.Dot(max, across));
             var gap = MathF.Max(0, lo - hi);
-            var score = ahead + 2 * gap + 0.1f * MathF.Abs(Vector2.Dot(to - from, across));
+            // A button in line with the focus (overlapping it across the direction by a fifth of the
+            // smaller, so a bouncing neighbour's edge does not count) always beats one beside the line:
+            // a row is followed before a diagonal, however close.
+            var inLine = hi - lo > 0.2f * MathF.Min(Vector2.Dot(fromMax - fromMin, across), Vector2.Dot(max - min, across));
+            var score = (inLine ? 0 : OutOfLine) + ahead + 2 * gap + 0.1f * MathF.Abs(Vector2.Dot(to - from, across));
             if (score < bestScore)
             {
                 bestScore = score;
@@ -485,6 +504,7 @@ public sealed class Focus
         if (runtime.OverlayInForce is { } overlay)
         {
             Collect(overlay);
+            AddHolds();
             return;
         }
         if (runtime.CurrentScene != null)
@@ -499,6 +519,28 @@ public sealed class Focus
         for (var i = 0; i < kept.Count; i++)
         {
             Collect(kept[i]);
+        }
+        AddHolds();
+    }
+
+    private void AddHolds()
+    {
+        for (var g = 0; g < guides.Count; g++)
+        {
+            var holds = guides[g].holds;
+            if (holds == null)
+            {
+                continue;
+            }
+            for (var i = 0; i < holds.Length; i++)
+            {
+                var h = holds[i];
+                var at = h == null ? -1 : hits.IndexOf(h);
+                if (at >= 0 && !blocks[at] && !targets.Contains(h!))
+                {
+                    targets.Add(h!);
+                }
+            }
         }
     }
 
@@ -541,9 +583,9 @@ public sealed class Focus
         }
         else if (area != null)
         {
+            // Reached by keys only where a guide names it among its holds (see Collect()).
             hits.Add(o);
             blocks.Add(false);
-            targets.Add(o);
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)

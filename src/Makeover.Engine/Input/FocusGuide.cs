@@ -10,6 +10,10 @@ public class FocusGuide : Component
     /// level's item panels, of which only the open one is shown).</summary>
     public SceneObject[]? first;
 
+    /// <summary>Objects that are no button but an area a script reads the pointer over (the grown-ups'
+    /// hold): keys reach and press them as they do buttons, while this guide is shown.</summary>
+    public SceneObject[]? holds;
+
     /// <summary>A card that does not cover the whole screen (the settings panel): while it is up the
     /// focus stays on its own buttons.</summary>
     public bool card;
