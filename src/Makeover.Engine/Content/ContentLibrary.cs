@@ -49,15 +49,15 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new ContentException($"scenes/{name}.json", "$", $"no scene named \"{name}\"");
         }
-        return new SceneReader(this, $"scenes/{name}.json").ReadScene(name);
+        return new SceneReader(this).ReadScene(name);
     }
 
     public SceneObject Instantiate(ObjectTemplate template, Scene? into) =>
-        new SceneReader(this, template.Path).ReadTemplate(template.Path, strictReferences: true, into);
+        new SceneReader(this, strict: true, into).ReadTemplate(template.Path);
 
     /// <summary>Builds a template on its own, as the content check does (references outside it are not followed).</summary>
     public SceneObject InstantiateLoose(string templatePath) =>
-        new SceneReader(this, templatePath).ReadTemplate(templatePath, strictReferences: false);
+        new SceneReader(this, strict: false).ReadTemplate(templatePath);
 
     /// <summary>Drops a file read earlier, so the next use reads it again (content edited while the game runs).</summary>
     public void Forget(string relative)
@@ -85,33 +85,17 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new ContentException(usedIn, usedAt, $"\"{relative}\" is not a path inside the content folder");
         }
-        var full = FullPath(relative);
-        if (!File.Exists(full))
+        var bytes = ContentFile.Read(FullPath(relative), out var problem);
+        if (bytes == null)
         {
-            throw new ContentException(usedIn, usedAt, $"file \"{relative}\" does not exist");
+            throw problem == null
+                ? new ContentException(usedIn, usedAt, $"file \"{relative}\" does not exist")
+                : new ContentException(relative, "$", "cannot be read: " + problem);
         }
-        JsonNode? node;
-        try
-        {
-            // A key written twice in one object is refused here, with its line, rather than later by the reader.
-            node = JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64, AllowDuplicateProperties = false });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(relative, $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", "not valid JSON: " + FirstSentence(e.Message));
-        }
-        if (node is not JsonObject obj)
-        {
-            throw new ContentException(relative, "$", "expected a JSON object");
-        }
+        // A key written twice in one object is refused here, with its line, rather than later by the reader.
+        var obj = JsonText.Parse(bytes, relative);
         documents[relative] = obj;
         return obj;
-    }
-
-    private static string FirstSentence(string message)
-    {
-        var i = message.IndexOf(". ", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
     }
 
     internal Picture Picture(string relative, IReadOnlyList<KeyValuePair<string, string>> colors, float[]? crop, string usedIn, string usedAt)
@@ -167,7 +151,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!animations.TryGetValue(relative, out var def))
         {
-            def = ContentReaders.ReadAnimation(relative, Document(relative, usedIn, usedAt));
+            def = AnimationReader.Read(relative, Document(relative, usedIn, usedAt));
             animations[relative] = def;
         }
         return def;
@@ -177,7 +161,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!emitters.TryGetValue(relative, out var settings))
         {
-            settings = ContentReaders.ReadEmitter(this, relative, Document(relative, usedIn, usedAt), "$", new Dictionary<string, string>());
+            settings = EmitterReader.Read(this, Document(relative, usedIn, usedAt), JsonPlace.Top(relative));
             emitters[relative] = settings;
         }
         return settings;
