@@ -47,6 +47,10 @@ public static class ContentCheck
         {
             problems.Add($"missing file: {missing}");
         }
+        foreach (var (file, problem) in library.UnreadableFiles)
+        {
+            problems.Add($"{file}: cannot be read: {problem}");
+        }
         return problems;
     }
 
