@@ -108,15 +108,23 @@ public class DamagedFileTests
     private static bool Root => Environment.UserName == "root";
 
     /// <summary>How a file is made unopenable, and a phrase of the reason given.</summary>
-    public static TheoryData<string, string> Unopenable() => new()
+    public static TheoryData<string, string> Unopenable()
     {
-        { "loop", "symbolic link that loops" },
-        { "fifo", "a pipe or a device" },
-        { "device", "a pipe or a device" },
-        { "huge", "larger than 16 MB" },
-        { "folder", "a folder" },
-        { "locked", "permission denied" },
-    };
+        var cases = new TheoryData<string, string>
+        {
+            { "loop", "symbolic link that loops" },
+            { "fifo", "a pipe or a device" },
+            { "device", "a pipe or a device" },
+            { "huge", "larger than 16 MB" },
+            { "folder", "a folder" },
+        };
+        // Root reads any file whatever its permissions, so this case can only be made as another user.
+        if (!Root)
+        {
+            cases.Add("locked", "permission denied");
+        }
+        return cases;
+    }
 
     private static void Spoil(string full, string how)
     {
@@ -158,11 +166,6 @@ public class DamagedFileTests
     [MemberData(nameof(Unopenable))]
     public void A_content_file_that_cannot_be_opened_is_a_content_error_naming_the_file_and_the_reason(string how, string reason)
     {
-        if (how == "locked" && Root)
-        {
-            // Root reads any file whatever its permissions: this case cannot be made here.
-            return;
-        }
         using var content = new TempContent()
             .Scene("Top", """{ "scene": "Top", "objects": [ { "name": "A", "template": "templates/t.json" } ] }""")
             .Scene("Pics", """{ "scene": "Pics", "objects": [ { "name": "A", "sprite": "art/p.svg" } ] }""");
