@@ -266,12 +266,13 @@ public class OutfitRecordTests
         stage.Frame(2);
         Assert.Equal("Dress3, tshirtdress, Skirtdress", portrait.ShownGarments());
         Assert.Equal("2", portrait.ShownOf(DressupCategories.Bag));
-        // A top over the dress: the display never hides a shown dress, so the portrait keeps it under the top.
+        // A top over the dress: the record holds the top over the default skirt. The display only ever
+        // shows, so this portrait, built before, keeps the dress under them; one built afresh (the map's) does not.
         editor.tshirt2click();
         stage.Frame(2);
-        Assert.Equal(("0", "2", "dress"), (Outfits.Recorded(typeof(ActiveLevel2), DressupCategories.Dress),
+        Assert.Equal(("0", "2", "0"), (Outfits.Recorded(typeof(ActiveLevel2), DressupCategories.Dress),
             Outfits.Recorded(typeof(ActiveLevel2), DressupCategories.Top), Outfits.Recorded(typeof(ActiveLevel2), DressupCategories.Skirt)));
-        Assert.Equal("Dress0, Dress3, tshirt2, tshirtdress, Skirtdress", portrait.ShownGarments());
+        Assert.Equal("Dress0, Dress3, tshirt2, Skirt0, tshirtdress, Skirtdress", portrait.ShownGarments());
     }
 
     /// <summary>"Dress:3; tshirt:dress" by category.</summary>

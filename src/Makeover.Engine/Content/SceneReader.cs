@@ -24,8 +24,8 @@ internal sealed class SceneReader
 
     private static readonly HashSet<string> SceneKeys = new(StringComparer.Ordinal) { "scene", "camera", "palette", "objects" };
     private static readonly HashSet<string> CameraKeys = new(StringComparer.Ordinal) { "size", "clear" };
-    private static readonly HashSet<string> ButtonKeys = new(StringComparer.Ordinal) { "tap", "interactable" };
-    private static readonly HashSet<string> AreaKeys = new(StringComparer.Ordinal) { "rect", "circle", "polygon", "offset" };
+    private static readonly HashSet<string> ButtonKeys = new(StringComparer.Ordinal) { "tap", "interactable", "drag" };
+    private static readonly HashSet<string> AreaKeys = new(StringComparer.Ordinal) { "rect", "circle", "polygon", "offset", "drop" };
     private static readonly HashSet<string> LabelKeys = new(StringComparer.Ordinal) { "text", "size", "color", "outline" };
 
     private readonly ContentLibrary library;
@@ -238,6 +238,10 @@ internal sealed class SceneReader
         {
             button.Interactable = ReadBool(i, place.At("interactable"));
         }
+        if (obj["drag"] is { } drag)
+        {
+            button.Draggable = ReadBool(drag, place.At("drag"));
+        }
         if (obj["tap"] is { } tap)
         {
             binder.BindTaps(button, tap, place.At("tap"));
@@ -250,6 +254,10 @@ internal sealed class SceneReader
         var obj = AsObject(node, place);
         CheckKeys(obj, AreaKeys, place);
         var area = new Area();
+        if (obj["drop"] is { } drop)
+        {
+            area.TakesDrops = ReadBool(drop, place.At("drop"));
+        }
         var shapes = (obj["rect"] != null ? 1 : 0) + (obj["circle"] != null ? 1 : 0) + (obj["polygon"] != null ? 1 : 0);
         if (shapes != 1)
         {
