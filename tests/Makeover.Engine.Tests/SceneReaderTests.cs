@@ -137,7 +137,8 @@ public class SceneReaderTests
         Assert.Equal(2, content.Log.Lines.Count);
         Assert.Single(content.Log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("scenes/Pics.json") && l.Contains("art/missing.svg"));
         Assert.Single(content.Log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("art/broken.svg"));
-        Assert.Equal(new[] { "art/missing.svg", "art/broken.svg" }, library.MissingFiles);
+        Assert.Equal(new[] { "art/missing.svg" }, library.MissingFiles);
+        Assert.Equal("art/broken.svg", Assert.Single(library.UnreadableFiles).File);
     }
 
     /// <summary>A scene's objects (or, when it starts with '{', the whole file), the file and JSON path the

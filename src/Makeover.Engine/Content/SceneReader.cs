@@ -13,7 +13,8 @@ internal sealed class SceneReader
     /// <summary>The most objects one scene (or one template copy made during play) may expand to.</summary>
     public const int MaxObjects = 20_000;
 
-    private const string CopySuffix = " (in the copy at ";
+    /// <summary>How a template's problem names the copy it was found in.</summary>
+    internal const string CopySuffix = " (in the copy at ";
 
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
