@@ -88,7 +88,7 @@ namespace Makeover.Desktop
 
             if (options.Check)
             {
-                var problems = ContentCheck.Run(library);
+                var problems = ContentCheck.Run(library, SceneNames.All);
                 foreach (var p in problems)
                 {
                     Console.WriteLine(p);

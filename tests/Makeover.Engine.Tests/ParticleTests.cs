@@ -110,6 +110,20 @@ public class ParticleTests
         Assert.Equal(max, stars.Particles.Length);
     }
 
+    [Theory]
+    [InlineData(1e7f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_clock_that_jumps_emits_at_most_a_full_pool_in_one_frame(float dt)
+    {
+        var rig = Tree(out var stars, out _, out _, new EmitterSettings { Rate = 10_000, LifeMin = 60, LifeMax = 60, Max = 10_000 });
+        stars.Play();
+        rig.Frames(1, dt);
+        Assert.InRange(stars.AliveCount, 0, 10_000);
+        // The next ordinary frame emits its own share again, nothing owed from the jump.
+        rig.Frames(1);
+        Assert.Equal((int)(10_000 * Rig.Dt), stars.AliveCount);
+    }
+
     [Fact]
     public void An_emitter_that_plays_on_start_begins_when_its_object_is_created()
     {

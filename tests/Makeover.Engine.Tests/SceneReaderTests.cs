@@ -137,7 +137,8 @@ public class SceneReaderTests
         Assert.Equal(2, content.Log.Lines.Count);
         Assert.Single(content.Log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("scenes/Pics.json") && l.Contains("art/missing.svg"));
         Assert.Single(content.Log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("art/broken.svg"));
-        Assert.Equal(new[] { "art/missing.svg", "art/broken.svg" }, library.MissingFiles);
+        Assert.Equal(new[] { "art/missing.svg" }, library.MissingFiles);
+        Assert.Equal("art/broken.svg", Assert.Single(library.UnreadableFiles).File);
     }
 
     /// <summary>A scene's objects (or, when it starts with '{', the whole file), the file and JSON path the
@@ -174,6 +175,18 @@ public class SceneReaderTests
         { """{ "name": "A", "template": "templates/star.json", "colour": "#ffffff" }""", "scenes/Broken.json", "$.objects[0].colour", "unknown key \"colour\"" },
         { """{ "scene": "Broken", "objects": [ { "name": "A", ]""", "scenes/Broken.json", "line 1, position", "not valid JSON" },
         { """{ "scene": "Other", "objects": [] }""", "scenes/Broken.json", "$.scene", "expected \"Broken\"" },
+        { """{ "name": "A\u0000" }""", "scenes/Broken.json", "$.objects[0].name", "NUL" },
+        { """{ "name": "A", "sprite": "art/\ud800.svg" }""", "scenes/Broken.json", "$.objects[0].sprite", "lone surrogate" },
+        { """{ "name": "A", "\udc00": 1 }""", "scenes/Broken.json", "$.objects[0]", "a key of this object holds a lone surrogate" },
+        { """{ "name": "A", "template": "templates/wide.json" }""", "templates/row.json", "$.children[", "past 20000 objects" },
+        { """{ "name": "A", "emitter": { "sprite": "art/star.svg", "colors": { "#FF00FF": "#ffffff" } } }""", "scenes/Broken.json", "$.objects[0].emitter.colors.#FF00FF", "lower case" },
+        { """{ "name": "A", "emitter": { "playOnStart": "yes" } }""", "scenes/Broken.json", "$.objects[0].emitter.playOnStart", "expected true or false" },
+        { """{ "name": "A", "emitter": { "rate": 10001 } }""", "scenes/Broken.json", "$.objects[0].emitter.rate", "from 0 to 10000" },
+        { """{ "name": "A", "emitter": { "max": 10001 } }""", "scenes/Broken.json", "$.objects[0].emitter.max", "from 1 to 10000" },
+        { """{ "name": "A", "emitter": { "lifetime": [1, 61] } }""", "scenes/Broken.json", "$.objects[0].emitter.lifetime", "at most 60" },
+        { """{ "name": "A", "emitter": "emitters/upper.json" }""", "emitters/upper.json", "$.colors.#FFFFFF", "lower case" },
+        { """{ "name": "A", "animator": "animations/yes.json" }""", "animations/yes.json", "$.states.S.loop", "expected true or false" },
+        { """{ "name": "A", "animator": "animations/tint.json" }""", "animations/tint.json", "$.states.S.tracks[0].keys[0][1]", "expected a colour" },
     };
 
     [Theory]
@@ -184,6 +197,11 @@ public class SceneReaderTests
             .Write("art/star.svg", TempContent.Svg)
             .Write("templates/star.json", StarTemplate)
             .Write("templates/loop.json", """{ "name": "Loop", "children": [ { "template": "templates/loop.json" } ] }""")
+            .Write("templates/wide.json", Many("templates/row.json"))
+            .Write("templates/row.json", Many(null))
+            .Write("emitters/upper.json", """{ "sprite": "art/star.svg", "colors": { "#FFFFFF": "#000000" } }""")
+            .Write("animations/yes.json", """{ "default": "S", "states": { "S": { "loop": "yes" } } }""")
+            .Write("animations/tint.json", """{ "default": "S", "states": { "S": { "tracks": [ { "property": "tint", "keys": [[0, "#ggffff"]] } ] } } }""")
             .Scene("Broken", objects.StartsWith("{ \"scene\"", StringComparison.Ordinal) ? objects : $$"""{ "scene": "Broken", "palette": { "gold": "#ffd166" }, "objects": [ {{objects}} ] }""");
 
         var e = Assert.Throws<ContentException>(() => content.Library().Build("Broken"));
@@ -191,11 +209,16 @@ public class SceneReaderTests
         Assert.StartsWith(jsonPath, e.JsonPath);
         Assert.Contains(expected, e.Problem);
         Assert.StartsWith($"{file}: {e.JsonPath}: ", e.Message);
-        if (file != "scenes/Broken.json")
+        if (file.StartsWith("templates/", StringComparison.Ordinal))
         {
+            // A template's problem names the copy it was found in.
             Assert.Contains("scenes/Broken.json", e.Message);
         }
     }
+
+    /// <summary>A template of 150 children, each a copy of <paramref name="template"/> when one is given.</summary>
+    private static string Many(string? template) =>
+        "{ \"children\": [" + string.Join(", ", Enumerable.Range(0, 150).Select(i => template == null ? $"{{ \"name\": \"c{i}\" }}" : $"{{ \"name\": \"c{i}\", \"template\": \"{template}\" }}")) + "] }";
 
     [Fact]
     public void A_template_copied_in_by_code_resolves_its_references_in_the_scene_it_joins()

@@ -14,7 +14,6 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, AnimationDefinition> animations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EmitterSettings> emitters = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> documents = new(StringComparer.Ordinal);
-    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly HashSet<string> sceneNames;
 
     public ContentLibrary(string root, IEnumerable<Assembly> scriptAssemblies, PlatformLog? log = null)
@@ -36,8 +35,11 @@ public sealed class ContentLibrary : ISceneSource
 
     public ComponentTypes Types { get; }
 
-    /// <summary>Files the scenes name that are not there, as read so far.</summary>
+    /// <summary>Picture and sound files the content names that are not there, as read so far.</summary>
     public List<string> MissingFiles { get; } = new();
+
+    /// <summary>Picture and sound files the content names that are there but cannot be read, with the reason, as read so far.</summary>
+    public List<(string File, string Problem)> UnreadableFiles { get; } = new();
 
     public IReadOnlyCollection<string> SceneNames => sceneNames;
 
@@ -49,15 +51,15 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new ContentException($"scenes/{name}.json", "$", $"no scene named \"{name}\"");
         }
-        return new SceneReader(this, $"scenes/{name}.json").ReadScene(name);
+        return new SceneReader(this).ReadScene(name);
     }
 
     public SceneObject Instantiate(ObjectTemplate template, Scene? into) =>
-        new SceneReader(this, template.Path).ReadTemplate(template.Path, strictReferences: true, into);
+        new SceneReader(this, strict: true, into).ReadTemplate(template.Path);
 
     /// <summary>Builds a template on its own, as the content check does (references outside it are not followed).</summary>
     public SceneObject InstantiateLoose(string templatePath) =>
-        new SceneReader(this, templatePath).ReadTemplate(templatePath, strictReferences: false);
+        new SceneReader(this, strict: false).ReadTemplate(templatePath);
 
     /// <summary>Drops a file read earlier, so the next use reads it again (content edited while the game runs).</summary>
     public void Forget(string relative)
@@ -85,33 +87,17 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new ContentException(usedIn, usedAt, $"\"{relative}\" is not a path inside the content folder");
         }
-        var full = FullPath(relative);
-        if (!File.Exists(full))
+        var bytes = ContentFile.Read(FullPath(relative), out var problem);
+        if (bytes == null)
         {
-            throw new ContentException(usedIn, usedAt, $"file \"{relative}\" does not exist");
+            throw problem == null
+                ? new ContentException(usedIn, usedAt, $"file \"{relative}\" does not exist")
+                : new ContentException(relative, "$", "cannot be read: " + problem);
         }
-        JsonNode? node;
-        try
-        {
-            // A key written twice in one object is refused here, with its line, rather than later by the reader.
-            node = JsonNode.Parse(File.ReadAllText(full), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64, AllowDuplicateProperties = false });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(relative, $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", "not valid JSON: " + FirstSentence(e.Message));
-        }
-        if (node is not JsonObject obj)
-        {
-            throw new ContentException(relative, "$", "expected a JSON object");
-        }
+        // A key written twice in one object is refused here, with its line, rather than later by the reader.
+        var obj = JsonText.Parse(bytes, relative);
         documents[relative] = obj;
         return obj;
-    }
-
-    private static string FirstSentence(string message)
-    {
-        var i = message.IndexOf(". ", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
     }
 
     internal Picture Picture(string relative, IReadOnlyList<KeyValuePair<string, string>> colors, float[]? crop, string usedIn, string usedAt)
@@ -122,12 +108,15 @@ public sealed class ContentLibrary : ISceneSource
         }
         if (!canvases.TryGetValue(relative, out var size))
         {
-            size = SvgCanvas.Size(FullPath(relative));
+            size = SvgCanvas.Size(FullPath(relative), out var problem);
             canvases[relative] = size;
+            if (size == null)
+            {
+                Report(relative, usedIn, problem, "shown as a placeholder");
+            }
         }
         if (size == null)
         {
-            ReportMissing(relative, usedIn);
             return new Picture(relative, crop != null ? new Vector2(crop[2], crop[3]) : new Vector2(120, 120), colors, null) { Missing = true };
         }
         return new Picture(relative, size.Value, colors, crop);
@@ -144,22 +133,28 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentException(usedIn, usedAt, $"\"{relative}\" is not a sound inside the content folder");
         }
         var full = FullPath(relative + ".wav");
-        var seconds = WavHeader.Seconds(full);
+        var seconds = WavHeader.Seconds(full, out var problem);
         if (seconds == null)
         {
-            ReportMissing(relative + ".wav", usedIn);
+            Report(relative + ".wav", usedIn, problem, "it plays silently");
         }
         clip = new AudioClip(relative, full, seconds ?? 0.5, seconds == null);
         clips[relative] = clip;
         return clip;
     }
 
-    private void ReportMissing(string relative, string usedIn)
+    /// <summary>One warning for a picture or sound file that is missing or cannot be read, the first time a scene names it.</summary>
+    private void Report(string relative, string usedIn, string? problem, string outcome)
     {
-        if (reportedMissing.Add(relative))
+        if (problem == null)
         {
             MissingFiles.Add(relative);
-            Log?.Warning($"{usedIn}: file \"{relative}\" is missing or unreadable; shown as a placeholder");
+            Log?.Warning($"{usedIn}: file \"{relative}\" is missing; {outcome}");
+        }
+        else
+        {
+            UnreadableFiles.Add((relative, problem));
+            Log?.Warning($"{usedIn}: file \"{relative}\" cannot be read: {problem}; {outcome}");
         }
     }
 
@@ -167,7 +162,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!animations.TryGetValue(relative, out var def))
         {
-            def = ContentReaders.ReadAnimation(relative, Document(relative, usedIn, usedAt));
+            def = AnimationReader.Read(relative, Document(relative, usedIn, usedAt));
             animations[relative] = def;
         }
         return def;
@@ -177,7 +172,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!emitters.TryGetValue(relative, out var settings))
         {
-            settings = ContentReaders.ReadEmitter(this, relative, Document(relative, usedIn, usedAt), "$", new Dictionary<string, string>());
+            settings = EmitterReader.Read(this, Document(relative, usedIn, usedAt), JsonPlace.Top(relative));
             emitters[relative] = settings;
         }
         return settings;

@@ -147,7 +147,8 @@ public sealed class ParticleEmitter : Component, IEngineTicked
             }
             if (Settings.Rate > 0)
             {
-                emitted += Settings.Rate * dt;
+                // However far the clock jumps, one frame emits at most a full pool.
+                emitted = Math.Min(emitted + Settings.Rate * Math.Max(0, dt), pool.Length);
                 while (emitted >= 1)
                 {
                     emitted -= 1;

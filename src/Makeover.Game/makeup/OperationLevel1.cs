@@ -4,7 +4,7 @@ namespace Makeover.Game;
 
 /// <summary>The makeup editor of a makeup level. Each of its 30 tap handlers, bound to an item button,
 /// toggles one slot of a category (lips, eyeshade, blush, mascara, eye) with a click and a star burst;
-/// the category tabs count in <see cref="ShowButtondone"/>, and at exactly 3 the done button appears.
+/// the category tabs count in <see cref="ShowButtondone"/>, and once they reach 3 the done button appears.
 /// What the child chose stays in the slot objects' shown flags, where the look record reads it.</summary>
 [AsksForSounds(SoundNames.Click, SoundNames.Music)]
 public class OperationLevel1 : MakeupSlots
@@ -38,11 +38,11 @@ public class OperationLevel1 : MakeupSlots
         Starplay!.Stop();
     }
 
-    /// <summary>Every frame, on the main loop: at exactly 3 counted tab taps the done button appears and
-    /// the count starts again.</summary>
+    /// <summary>Every frame, on the main loop: once 3 tab taps are counted the done button appears and
+    /// the count starts again, also when overlapping tabs took the count past 3 in one press.</summary>
     protected override void OnFrame()
     {
-        if (ShowButtondone == 3)
+        if (ShowButtondone >= 3)
         {
             buttondone!.Show();
             ShowButtondone = 0;

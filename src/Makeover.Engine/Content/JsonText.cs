@@ -1,0 +1,106 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Makeover.Engine;
+
+/// <summary>Turns a content file's bytes into a JSON object, the way every JSON file of the game is read:
+/// comments and trailing commas allowed, at most 64 levels deep, a key written twice refused, and no
+/// text (key or value) holding a NUL, a lone surrogate half or bytes that are not UTF-8, each refused
+/// with its JSON path.</summary>
+internal static class JsonText
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64, AllowDuplicateProperties = false,
+    };
+
+    public static JsonObject Parse(byte[] bytes, string file)
+    {
+        var utf8 = bytes.AsSpan();
+        if (utf8.StartsWith("\uFEFF"u8))
+        {
+            utf8 = utf8[3..];
+        }
+        JsonNode? node;
+        try
+        {
+            CheckText(utf8, file);
+            node = JsonNode.Parse(utf8, documentOptions: Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", "not valid JSON: " + FirstSentence(e.Message));
+        }
+        return node as JsonObject ?? throw new ContentException(file, "$", "expected a JSON object");
+    }
+
+    /// <summary>Reads every key and string once, before the tree is built, to find bad text with its path.</summary>
+    private static void CheckText(ReadOnlySpan<byte> utf8, string file)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 });
+        var frames = new List<(bool IsArray, int Next, string Path, string Key)>();
+        while (reader.Read())
+        {
+            var token = reader.TokenType;
+            if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
+            {
+                frames.RemoveAt(frames.Count - 1);
+                continue;
+            }
+            var parent = frames.Count == 0 ? "$" : frames[^1].Path;
+            if (token == JsonTokenType.PropertyName)
+            {
+                var key = Text(ref reader, file, parent, "a key of this object");
+                frames[^1] = frames[^1] with { Key = key };
+                continue;
+            }
+            string path;
+            if (frames.Count == 0)
+            {
+                path = "$";
+            }
+            else if (frames[^1].IsArray)
+            {
+                path = $"{parent}[{frames[^1].Next}]";
+                frames[^1] = frames[^1] with { Next = frames[^1].Next + 1 };
+            }
+            else
+            {
+                path = parent + "." + frames[^1].Key;
+            }
+            if (token == JsonTokenType.String)
+            {
+                Text(ref reader, file, path, "this text");
+            }
+            else if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
+            {
+                frames.Add((token == JsonTokenType.StartArray, 0, path, ""));
+            }
+        }
+    }
+
+    private static string Text(ref Utf8JsonReader reader, string file, string path, string what)
+    {
+        string text;
+        try
+        {
+            text = reader.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ContentException(file, path, e.Message.Contains("surrogate", StringComparison.Ordinal)
+                ? $"{what} holds a lone surrogate half" : $"{what} holds bytes that are not UTF-8");
+        }
+        if (text.Contains('\0'))
+        {
+            throw new ContentException(file, path, $"{what} holds a NUL character");
+        }
+        return text;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var i = message.IndexOf(". ", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Makeover.Engine;
+
+/// <summary>The one reader of values at a JSON place, used by scenes, templates, animation controllers
+/// and emitters alike, so a rule is the same wherever a value is written. Every problem names the file,
+/// the JSON path and what was expected.</summary>
+internal static class JsonValues
+{
+    public static JsonObject AsObject(JsonNode? node, JsonPlace place) => node as JsonObject ?? throw place.Error("expected an object");
+
+    public static JsonArray AsArray(JsonNode? node, JsonPlace place, string what) => node as JsonArray ?? throw place.Error("expected " + what);
+
+    public static void CheckKeys(JsonObject obj, IReadOnlySet<string> allowed, JsonPlace place)
+    {
+        foreach (var (key, _) in obj)
+        {
+            if (!allowed.Contains(key))
+            {
+                throw place.At(key).Error($"unknown key \"{key}\"; expected one of {string.Join(", ", allowed.Order(StringComparer.Ordinal))}");
+            }
+        }
+    }
+
+    public static string ReadString(JsonNode? node, JsonPlace place) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw place.Error("expected a string");
+
+    public static bool ReadBool(JsonNode? node, JsonPlace place) =>
+        node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw place.Error("expected true or false");
+
+    public static float ReadFloat(JsonNode? node, JsonPlace place)
+    {
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
+        {
+            var d = v.GetValue<double>();
+            if (double.IsFinite(d) && Math.Abs(d) < 1e9)
+            {
+                return (float)d;
+            }
+        }
+        throw place.Error("expected a number");
+    }
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static float ReadFloat(JsonNode? node, JsonPlace place, float min, float max, string unit = "")
+    {
+        var f = ReadFloat(node, place);
+        return f >= min && f <= max ? f : throw place.Error($"expected a number from {min} to {max}{unit}, found {f}");
+    }
+
+    public static int ReadInt(JsonNode? node, JsonPlace place)
+    {
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
+        {
+            if (v.TryGetValue<int>(out var i))
+            {
+                return i;
+            }
+            if (v.TryGetValue<double>(out var x) && x == Math.Floor(x) && x is >= int.MinValue and <= int.MaxValue)
+            {
+                return (int)x;
+            }
+        }
+        throw place.Error("expected a whole number");
+    }
+
+    public static int ReadInt(JsonNode? node, JsonPlace place, int min, int max)
+    {
+        var i = ReadInt(node, place);
+        return i >= min && i <= max ? i : throw place.Error($"expected a whole number from {min} to {max}, found {i}");
+    }
+
+    public static Vector2 ReadVector(JsonNode? node, JsonPlace place) =>
+        node is JsonArray { Count: 2 } a ? new Vector2(ReadFloat(a[0], place.At(0)), ReadFloat(a[1], place.At(1))) : throw place.Error("expected [x, y]");
+
+    /// <summary>A number, or [a, b] for a range; one number is both ends.</summary>
+    public static (float A, float B) ReadPair(JsonNode? node, JsonPlace place, (float, float) fallback)
+    {
+        if (node == null)
+        {
+            return fallback;
+        }
+        if (node is JsonArray)
+        {
+            var v = ReadVector(node, place);
+            return (v.X, v.Y);
+        }
+        var f = ReadFloat(node, place);
+        return (f, f);
+    }
+
+    /// <summary>"#rrggbb", "#rrggbbaa" or "$name" of the place's palette. A template read on its own
+    /// has no scene palette: its colour names are filled in by the scenes that use it.</summary>
+    public static Color ReadColor(JsonNode? node, JsonPlace place)
+    {
+        var text = ReadString(node, place);
+        if (text.StartsWith('$'))
+        {
+            if (place.Loose && !place.Palette.ContainsKey(text[1..]))
+            {
+                return new Color(255, 0, 255);
+            }
+            text = place.Palette.TryGetValue(text[1..], out var named) ? named : throw place.Error($"no colour named \"{text[1..]}\" in the palette");
+        }
+        return Color.TryParse(text, out var c) ? c : throw place.Error($"expected a colour \"#rrggbb\" or \"#rrggbbaa\" or \"$name\", found \"{text}\"");
+    }
+
+    /// <summary>A picture's colours to replace: keys are colours of the file, written "#rrggbb" in lower
+    /// case as the art is; values are any colour. Returned as exact "#rrggbb" pairs.</summary>
+    public static List<KeyValuePair<string, string>> ReadColorMap(JsonNode? node, JsonPlace place)
+    {
+        var pairs = new List<KeyValuePair<string, string>>();
+        if (node == null)
+        {
+            return pairs;
+        }
+        var map = node as JsonObject ?? throw place.Error("expected an object from colours in the file to new colours");
+        foreach (var (from, to) in map)
+        {
+            if (from.Length != 7 || !Color.TryParse(from, out _) || from != from.ToLowerInvariant())
+            {
+                throw place.At(from).Error("expected a key colour written \"#rrggbb\" in lower case");
+            }
+            var c = ReadColor(to, place.At(from));
+            pairs.Add(new(from, $"#{c.R:x2}{c.G:x2}{c.B:x2}"));
+        }
+        return pairs;
+    }
+
+    /// <summary>Names to colours; an entry may name an earlier one ("$name"). Inherits the enclosing palette.</summary>
+    public static Dictionary<string, string> ReadPalette(JsonNode? node, JsonPlace place, IReadOnlyDictionary<string, string> inherited)
+    {
+        var palette = new Dictionary<string, string>(inherited, StringComparer.Ordinal);
+        if (node == null)
+        {
+            return palette;
+        }
+        var map = node as JsonObject ?? throw place.Error("expected an object from names to colours");
+        foreach (var (name, value) in map)
+        {
+            var text = ReadString(value, place.At(name));
+            if (text.StartsWith('$'))
+            {
+                text = palette.TryGetValue(text[1..], out var earlier) ? earlier : throw place.At(name).Error($"no colour named \"{text[1..]}\" above this palette entry");
+            }
+            if (!Color.TryParse(text, out _))
+            {
+                throw place.At(name).Error($"expected a colour \"#rrggbb\", found \"{text}\"");
+            }
+            palette[name] = text;
+        }
+        return palette;
+    }
+
+    /// <summary>A "sprite" with its "colors" and "crop": the picture, its placeholder when the file is missing or unreadable.</summary>
+    public static Picture ReadPicture(ContentLibrary library, JsonNode sprite, JsonNode? colors, JsonNode? crop, JsonPlace place)
+    {
+        var path = ReadString(sprite, place.At("sprite"));
+        var pairs = ReadColorMap(colors, place.At("colors"));
+        float[]? rect = null;
+        if (crop != null)
+        {
+            var list = crop as JsonArray is { Count: 4 } c ? c : throw place.At("crop").Error("expected [x, y, width, height]");
+            rect = list.Select((x, i) => ReadFloat(x, place.At("crop").At(i))).ToArray();
+            if (rect[2] <= 0 || rect[3] <= 0)
+            {
+                throw place.At("crop").Error("width and height must be above 0");
+            }
+        }
+        return library.Picture(path, pairs, rect, place.File, place.At("sprite").Path);
+    }
+}
