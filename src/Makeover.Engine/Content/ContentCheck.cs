@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using System.Reflection;
 
 namespace Makeover.Engine;
@@ -116,9 +117,13 @@ public static class ContentCheck
         {
             return Array.Empty<string>();
         }
-        return Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(library.Root, f).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal);
+        // Linked folders inside are not walked into: a link back up would list the folder for ever.
+        var files = new FileSystemEnumerable<string>(dir, (ref FileSystemEntry e) => e.ToFullPath(), new EnumerationOptions { RecurseSubdirectories = true })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry e) => !e.IsDirectory && e.FileName.EndsWith(".json", StringComparison.Ordinal),
+            ShouldRecursePredicate = (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
+        return files.Select(f => Path.GetRelativePath(library.Root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>Unassigned reference fields and sounds missing from the registry, for one built scene.</summary>
