@@ -24,8 +24,8 @@ public class SoundAcrossScenesTests
     private static Button ButtonOf(Played p, string name) => p.Runtime.CurrentScene!.FindByName(name)!.Get<Button>()!;
 
     [Theory]
-    // the switch tapped on the title, the sounds that stay silent from then on
-    [InlineData("SoundButton", "click music unlock")]
+    // the switch tapped on the title, the sounds that stay silent from then on (* every one)
+    [InlineData("SoundButton", "*")]
     [InlineData("MusicButton", "music")]
     public void A_switch_turned_off_on_the_title_stays_off_on_the_map_and_in_a_level_until_it_is_turned_on(string button, string silenced)
     {
@@ -40,7 +40,7 @@ public class SoundAcrossScenesTests
         Assert.Contains(after, s => s.Name == "click");
         Assert.Contains(after, s => s.Name == "unlock");
         var quiet = silenced.Split(' ');
-        Assert.All(after, s => Assert.Equal(quiet.Contains(s.Name) ? 0f : 0.5f, s.Volume));
+        Assert.All(after, s => Assert.Equal(quiet.Contains("*") || quiet.Contains(s.Name) ? 0f : 0.5f, s.Volume));
         Assert.DoesNotContain(map.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
 
         // In the level the panel showed the switch off; turned on there, it is on for the map again.
@@ -108,6 +108,10 @@ public class SoundAcrossScenesTests
         var scene = again.Runtime.CurrentScene!;
         Assert.True(scene.FindByName(worn)!.Shown, worn + " is not worn again");
         Assert.False(scene.FindByName(replaced)!.Shown, replaced + " is back");
+        // Its button shows it worn again.
+        var button = taps.Split(' ').Last();
+        var mark = again.Json.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString()!.EndsWith("/" + button + "/Worn", StringComparison.Ordinal));
+        Assert.True(mark.GetProperty("shown").GetBoolean(), button + " shows no worn mark");
         Assert.True(again.Static($"ActiveLevel{level}.{flag}").GetBoolean(), flag);
         Assert.DoesNotContain(again.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
