@@ -12,7 +12,9 @@ public static class ContentCheck
 {
     /// <param name="library">The content folder.</param>
     /// <param name="flowScenes">The scenes the game's code loads by name, which must all be there.</param>
-    public static List<string> Run(ContentLibrary library, IEnumerable<string>? flowScenes = null)
+    /// <param name="draw">The host's drawing of a picture: null when it draws, else why not. Every picture
+    /// the content names and that could be read is drawn once, so what the window cannot draw is reported too.</param>
+    public static List<string> Run(ContentLibrary library, IEnumerable<string>? flowScenes = null, Func<Picture, string?>? draw = null)
     {
         var problems = new List<string>();
         if (library.SceneNames.Count == 0)
@@ -86,6 +88,13 @@ public static class ContentCheck
         foreach (var file in Files(library, "emitters"))
         {
             Try(problems, () => library.Emitter(file, file, "$"));
+        }
+        foreach (var picture in draw == null ? Array.Empty<Picture>() : library.ReadablePictures)
+        {
+            if (draw!(picture) is { } reason)
+            {
+                problems.Add($"{picture.Path}: cannot be read: {reason}");
+            }
         }
         foreach (var missing in library.MissingFiles)
         {
