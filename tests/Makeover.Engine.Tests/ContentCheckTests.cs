@@ -139,4 +139,21 @@ public class ContentCheckTests
         Assert.StartsWith("templates/cut.json: line ", problems[2]);
         Assert.EndsWith("(in the scenes scenes/E.json, scenes/F.json)", problems[2]);
     }
+
+    [Fact]
+    public void Every_readable_picture_is_drawn_once_by_the_host_and_one_it_cannot_draw_is_reported()
+    {
+        using var content = Clean().Write("art/other.svg", TempContent.Svg).Write("art/cut.svg", "<svg")
+            .Scene("More", """{ "scene": "More", "objects": [ { "name": "A", "sprite": "art/other.svg" }, { "name": "B", "sprite": "art/star.svg", "colors": { "#ff00ff": "#000000" } }, { "name": "C", "sprite": "art/cut.svg" } ] }""");
+        var drawn = new List<string>();
+        var problems = ContentCheck.Run(content.Library(), draw: p =>
+        {
+            drawn.Add(p.Path);
+            return p.Path == "art/other.svg" ? "it cannot be drawn" : null;
+        });
+        Assert.Equal(new[] { "art/other.svg", "art/star.svg" }, drawn);
+        Assert.Contains("art/other.svg: cannot be read: it cannot be drawn", problems);
+        Assert.Contains(problems, p => p.StartsWith("art/cut.svg: cannot be read: not well-formed XML", StringComparison.Ordinal));
+        Assert.Equal(2, problems.Count);
+    }
 }

@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using System.Reflection;
 
 namespace Makeover.Engine;
@@ -11,7 +12,9 @@ public static class ContentCheck
 {
     /// <param name="library">The content folder.</param>
     /// <param name="flowScenes">The scenes the game's code loads by name, which must all be there.</param>
-    public static List<string> Run(ContentLibrary library, IEnumerable<string>? flowScenes = null)
+    /// <param name="draw">The host's drawing of a picture: null when it draws, else why not. Every picture
+    /// the content names and that could be read is drawn once, so what the window cannot draw is reported too.</param>
+    public static List<string> Run(ContentLibrary library, IEnumerable<string>? flowScenes = null, Func<Picture, string?>? draw = null)
     {
         var problems = new List<string>();
         if (library.SceneNames.Count == 0)
@@ -86,6 +89,13 @@ public static class ContentCheck
         {
             Try(problems, () => library.Emitter(file, file, "$"));
         }
+        foreach (var picture in draw == null ? Array.Empty<Picture>() : library.ReadablePictures)
+        {
+            if (draw!(picture) is { } reason)
+            {
+                problems.Add($"{picture.Path}: cannot be read: {reason}");
+            }
+        }
         foreach (var missing in library.MissingFiles)
         {
             problems.Add($"missing file: {missing}");
@@ -116,9 +126,13 @@ public static class ContentCheck
         {
             return Array.Empty<string>();
         }
-        return Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(library.Root, f).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal);
+        // Linked folders inside are not walked into: a link back up would list the folder for ever.
+        var files = new FileSystemEnumerable<string>(dir, (ref FileSystemEntry e) => e.ToFullPath(), new EnumerationOptions { RecurseSubdirectories = true })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry e) => !e.IsDirectory && e.FileName.EndsWith(".json", StringComparison.Ordinal),
+            ShouldRecursePredicate = (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
+        return files.Select(f => Path.GetRelativePath(library.Root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>Unassigned reference fields and sounds missing from the registry, for one built scene.</summary>

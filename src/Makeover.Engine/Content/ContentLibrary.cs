@@ -35,6 +35,11 @@ public sealed class ContentLibrary : ISceneSource
 
     public ComponentTypes Types { get; }
 
+    /// <summary>The pictures read so far whose files could be read, each whole and with no colours replaced.</summary>
+    public IReadOnlyList<Picture> ReadablePictures =>
+        canvases.Where(kv => kv.Value != null).OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => new Picture(kv.Key, kv.Value!.Value, Array.Empty<KeyValuePair<string, string>>(), null)).ToList();
+
     /// <summary>Picture and sound files the content names that are not there, as read so far.</summary>
     public List<string> MissingFiles { get; } = new();
 
