@@ -36,6 +36,7 @@ public class ShippedContentTests
         var left = session.Run("""
             wait 30
             tap buttondone
+            wait 121
             """);
         Assert.Equal("Menu", left.Scene);
         Assert.True(left.Static("OperationMenu.level1isok").GetBoolean());

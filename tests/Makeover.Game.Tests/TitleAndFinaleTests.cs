@@ -163,6 +163,7 @@ public class TitleAndFinaleTests
             }
             lines.Add("wait 10");
             lines.Add("tap buttondone");
+            lines.Add("wait 121");
             lines.Add("wait 60");
         }
         lines.Add("wait 60");

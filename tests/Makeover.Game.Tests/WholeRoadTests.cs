@@ -54,6 +54,7 @@ public class OneCardAtATimeTests
             tap bugTab
             wait 10
             tap buttondone
+            wait 121
             wait 150
             """);
         Assert.Equal("Level9", finale.Scene);

@@ -44,24 +44,12 @@ public class ItemAnswers : Component
     protected override void OnFirstFrame()
     {
         var pairs = new List<(SceneObject Slot, SceneObject Mark, SceneObject Button)>();
-        if (dressup)
+        IItemCategory[] categories = dressup ? DressupCategories.EditorOrder : MakeupCategories.All;
+        foreach (var category in categories)
         {
-            foreach (var category in DressupCategories.EditorOrder)
+            for (var n = 1; n <= category.Last; n++)
             {
-                for (var n = 1; n <= category.Last; n++)
-                {
-                    Pair(pairs, category.Slot(n), category.SlotButton(n));
-                }
-            }
-        }
-        else
-        {
-            foreach (var category in MakeupCategories.Names)
-            {
-                for (var n = 1; n < MakeupCategories.Slots; n++)
-                {
-                    Pair(pairs, category + n, category + n + "Button");
-                }
+                Pair(pairs, category.Slot(n), category.SlotButton(n));
             }
         }
         slots = new SceneObject[pairs.Count];

@@ -17,7 +17,7 @@ public abstract class MakeupRecorder : MakeupSlots, IWearsRecordedLook
     public void WearRecordedLook()
     {
         var record = Record;
-        for (var c = 0; c < MakeupCategories.Names.Length; c++)
+        foreach (var c in MakeupCategories.All)
         {
             for (var n = 0; n < MakeupCategories.Slots; n++)
             {
@@ -40,7 +40,7 @@ public abstract class MakeupRecorder : MakeupSlots, IWearsRecordedLook
     protected override void OnFrame()
     {
         var record = Record;
-        foreach (var c in PassOrder)
+        foreach (var c in MakeupCategories.PassOrder)
         {
             for (var n = 0; n < MakeupCategories.Slots; n++)
             {
