@@ -150,7 +150,9 @@ internal sealed class SceneReader
         }
         if (node["sprite"] is { } sprite)
         {
-            var spritePlace = origins.TryGetValue(sprite, out var so) ? so : place;
+            // A sprite written in an override is reported where it was written, but its colours are
+            // looked up in the palette that reaches this object.
+            var spritePlace = origins.TryGetValue(sprite, out var so) ? so with { Palette = place.Palette } : place;
             obj.Picture = ReadPicture(library, sprite, node["colors"], node["crop"], spritePlace);
         }
         else if (node["colors"] != null || node["crop"] != null)
