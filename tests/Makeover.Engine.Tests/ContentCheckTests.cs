@@ -156,4 +156,13 @@ public class ContentCheckTests
         Assert.Contains(problems, p => p.StartsWith("art/cut.svg: cannot be read: not well-formed XML", StringComparison.Ordinal));
         Assert.Equal(2, problems.Count);
     }
+
+    [Fact]
+    public void A_content_folder_named_with_a_trailing_slash_reads_as_without()
+    {
+        using var content = Clean();
+        var library = new ContentLibrary(content.Root + "/", new[] { typeof(ContentCheckTests).Assembly }, content.Log);
+        Assert.Empty(ContentCheck.Run(library));
+        Assert.False(library.Build("Clean").Find("Star")!.Picture!.Missing);
+    }
 }

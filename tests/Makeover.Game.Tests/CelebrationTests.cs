@@ -53,6 +53,7 @@ public class CelebrationTests
         Assert.False(closed.Shown("AdvertCard"));
         Assert.False(closed.Shown("Map/Level2Button/lockBTlevel2"));
         Assert.True(closed.Shown("Map/lightbt2"));
+        Assert.Contains(closed.Sounds, s => s.Name == SoundNames.Click && s.Frame == closeFrame);
         var unlock = Assert.Single(closed.Sounds, s => s.Name == SoundNames.Unlock);
         Assert.Equal(closeFrame, unlock.Frame);
     }

@@ -18,7 +18,7 @@ public sealed class ContentLibrary : ISceneSource
 
     public ContentLibrary(string root, IEnumerable<Assembly> scriptAssemblies, PlatformLog? log = null)
     {
-        Root = Path.GetFullPath(root);
+        Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         Log = log;
         Types = new ComponentTypes(scriptAssemblies);
         var dir = Path.Combine(Root, "scenes");
