@@ -15,9 +15,15 @@ internal static class WindowIcon
     /// <summary>Sets the window's icon. The main thread, after the window has opened.</summary>
     public static void Apply()
     {
-        if (!System.IO.File.Exists(File)) return;
+        if (!System.IO.File.Exists(File))
+        {
+            return;
+        }
         var image = Raylib.LoadImage(File);
-        if (image.Width <= 0) return;
+        if (image.Width <= 0)
+        {
+            return;
+        }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);

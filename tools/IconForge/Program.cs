@@ -42,7 +42,9 @@ foreach (var size in new[] { 16, 32, 48, 64, 128, 256, 512, 1024 })
 {
     pngs[size] = Render(size);
     if (size <= 512)
+    {
         File.WriteAllBytes(Path.Combine(output, $"makeover-{size}.png"), pngs[size]);
+    }
 }
 
 // .ico: a directory of entries, each a PNG (sizes up to 256; 256 is written as 0).
@@ -59,7 +61,10 @@ using (var ico = new BinaryWriter(File.Create(Path.Combine(output, "makeover.ico
         ico.Write(pngs[size].Length); ico.Write(offset);
         offset += pngs[size].Length;
     }
-    foreach (var size in icoSizes) ico.Write(pngs[size]);
+    foreach (var size in icoSizes)
+    {
+        ico.Write(pngs[size]);
+    }
 }
 
 // .icns: big-endian chunks; ic07..ic10 are PNGs of 128, 256, 512 and 1024 pixels.
