@@ -23,6 +23,9 @@ public sealed class WindowHost
 
     public GameRuntime? Runtime { get; private set; }
 
+    /// <summary>Where the screenshots', shots' and benchmark files' failures to write are kept.</summary>
+    public OutputFiles Outputs { get; init; } = new();
+
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
     public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, EarlyFirstScene Scenes);
 
@@ -45,7 +48,7 @@ public sealed class WindowHost
     /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
     public static void Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Launcher.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         NativeHeap.KeepFreedMemory();
         // The benchmark measures frames without waiting for the display.
         var vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };
@@ -54,13 +57,17 @@ public sealed class WindowHost
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
+        SoundLibraryLog.Quiet();
         Raylib.InitAudioDevice();
     }
 
     /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
     public static void Close()
     {
-        Raylib.CloseAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
         Raylib.CloseWindow();
     }
 
@@ -86,14 +93,13 @@ public sealed class WindowHost
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
         string? shotNow = null;
-        var shotFolder = replay == null ? "." : Path.GetDirectoryName(Path.GetFullPath(replay.Source)) ?? ".";
         var driver = replay == null ? null : new ReplayDriver(replay)
         {
             WindowCommand = command =>
             {
                 if (command.Action == "shot")
                 {
-                    shotNow = Path.Combine(shotFolder, command.File!);
+                    shotNow = OutputFiles.ShotPath(replay!, command);
                 }
                 else
                 {
@@ -155,15 +161,15 @@ public sealed class WindowHost
                 renderer.Draw(runtime, runtime.ScreenSize);
                 if (renderer.Capture != null)
                 {
-                    Renderer.WriteDrawList(drawList!, renderer.Capture);
+                    Outputs.Write("MAKEOVER_DRAWLIST", drawList!, file => Renderer.WriteDrawList(file, renderer.Capture));
                 }
                 if (last && options.Screenshot != null)
                 {
-                    SaveScreenshot(options.Screenshot);
+                    SaveScreenshot("--screenshot", options.Screenshot);
                 }
                 if (shotNow != null)
                 {
-                    SaveScreenshot(shotNow);
+                    SaveScreenshot("--replay shot", shotNow);
                     shotNow = null;
                 }
                 Raylib.EndDrawing();
@@ -173,8 +179,17 @@ public sealed class WindowHost
                     break;
                 }
             }
-            timer.Write();
+            if (timer.File != null)
+            {
+                Outputs.Write("MAKEOVER_TIMING", timer.File, _ => timer.Write());
+            }
             atExit(runtime);
+        }
+        catch (Exception e) when (e is ReplayException or ContentException)
+        {
+            // The run stopped part-way; its dump still shows how far it got.
+            atExit(runtime);
+            throw;
         }
         finally
         {
@@ -183,7 +198,10 @@ public sealed class WindowHost
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
             card?.Dispose();
-            Raylib.CloseAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+            }
             Raylib.CloseWindow();
         }
         return 0;
@@ -232,17 +250,16 @@ public sealed class WindowHost
         runtime.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
     }
 
-    private void SaveScreenshot(string file)
+    private void SaveScreenshot(string option, string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
             var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             if (!Raylib.ExportImage(image, full))
             {
-                log.Error($"could not write the screenshot {full}");
+                Outputs.Failed(option, full, "the window library could not save the PNG there");
             }
         }
         finally
