@@ -145,7 +145,7 @@ namespace Makeover.Desktop
                     Console.Error.WriteLine(line);
                 }
             };
-            var early = window ? WindowHost.Prepare(library, first, log) : null;
+            var early = window ? WindowHost.Prepare(library, first, log, settings) : null;
             return new Prepared(null, library, settings, log, first, replay, early);
         }
 

@@ -33,9 +33,12 @@ public sealed class WindowHost
 
     /// <summary>Starts building the first scene and rasterising its pictures at the window's starting
     /// size. Any thread: no window call.</summary>
-    public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log)
+    public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log, GameSettings settings)
     {
-        var textures = new TextureCache(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder()), log);
+        var folder = SvgRasterizer.DefaultCacheFolder();
+        var cap = (long)(Math.Max(0, settings.GetNumber(RasterDiskCache.CapSetting, RasterDiskCache.DefaultMegabytes)) * 1024 * 1024);
+        var cache = folder == null ? null : new RasterDiskCache(folder, cap);
+        var textures = new TextureCache(new SvgRasterizer(library.Root, cache), log);
         var labels = LabelRasterizer.Find(library.Root) is { } font ? new LabelTextures(font) : null;
         var scenes = new EarlyFirstScene(library, firstScene, scene =>
         {

@@ -103,7 +103,7 @@ public class OutputTests
             args.Add("--headless");
         }
         var r = Game.Run(window, args);
-        Assert.Equal(2, r.ExitCode);
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}: {r.Errors}");
         Assert.Contains("no object named \"noSuchButton\"", r.Errors);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("Level1", doc.RootElement.GetProperty("scene").GetString());
