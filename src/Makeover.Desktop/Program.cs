@@ -98,7 +98,9 @@ namespace Makeover.Desktop
 
             if (options.Check)
             {
-                var problems = ContentCheck.Run(library);
+                // Pictures are drawn small, with no raster cache: only whether they can be drawn matters.
+                var rasterizer = new SvgRasterizer(contentRoot, cacheFolder: null);
+                var problems = ContentCheck.Run(library, SceneNames.All, p => rasterizer.Rasterise(p, 0.25f) == null ? "it cannot be drawn" : null);
                 foreach (var p in problems)
                 {
                     Console.WriteLine(p);

@@ -43,8 +43,21 @@ public sealed class SvgRasterizer
         return Path.Combine(root, "makeover", "rasters");
     }
 
-    /// <summary>Pixels of the picture drawn at <paramref name="scale"/> (raster pixels per design pixel), or null when it cannot be drawn.</summary>
+    /// <summary>Pixels of the picture drawn at <paramref name="scale"/> (raster pixels per design pixel), or null when it cannot be drawn.
+    /// Runs on worker threads: whatever goes wrong while drawing comes back as null (the placeholder), never as an exception.</summary>
     public (byte[] Pixels, int Width, int Height)? Rasterise(Picture picture, float scale)
+    {
+        try
+        {
+            return Draw(picture, scale);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    private (byte[] Pixels, int Width, int Height)? Draw(Picture picture, float scale)
     {
         if (picture.Missing)
         {
@@ -104,15 +117,7 @@ public sealed class SvgRasterizer
         return Convert.ToHexString(key, 0, 16);
     }
 
+    /// <summary>The file's text, read as the content library read it (null when it cannot be read).</summary>
     private string? Source(string path) => sources.GetOrAdd(path, p =>
-    {
-        try
-        {
-            return File.ReadAllText(Path.Combine(contentRoot, p));
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    });
+        ContentFile.Read(Path.Combine(contentRoot, p), out _) is { } bytes ? new StreamReader(new MemoryStream(bytes), Encoding.UTF8).ReadToEnd() : null);
 }

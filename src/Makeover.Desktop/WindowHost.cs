@@ -59,6 +59,7 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         SoundLibraryLog.Quiet();
         Raylib.InitAudioDevice();

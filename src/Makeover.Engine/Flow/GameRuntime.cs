@@ -46,6 +46,9 @@ public sealed class GameRuntime
 
     public Pointer Pointer { get; } = new();
 
+    /// <summary>An item being dragged onto the friend, or flying back after a miss.</summary>
+    public ItemDrag Drag { get; } = new();
+
     /// <summary>The sounds played, muted and unmuted, for the dump.</summary>
     public SoundLog Sounds { get; } = new();
 
@@ -125,6 +128,7 @@ public sealed class GameRuntime
         Pointer.Masked = false;
         modal = null;
         AdvanceEngineParts(deltaTime);
+        Drag.Advance(deltaTime);
         Audio.Advance(deltaTime);
         Pointer.EndFrame();
         EndOfFrame();
@@ -322,10 +326,11 @@ public sealed class GameRuntime
         }
     }
 
-    /// <summary>A release over the topmost shown button whose press began on it calls its operations.</summary>
+    /// <summary>A release over the topmost shown button whose press began on it calls its operations;
+    /// a draggable button's press that moved far enough is a drag instead (<see cref="ItemDrag"/>).</summary>
     private void DeliverTaps()
     {
-        if (!Pointer.RawPressBegan && !Pointer.RawReleased)
+        if (!Pointer.RawPressBegan && !Pointer.RawReleased && !Drag.Watching)
         {
             return;
         }
@@ -334,19 +339,42 @@ public sealed class GameRuntime
         {
             pressed = TopmostButton(world);
             pressed?.Press(Time);
+            if (pressed is { Draggable: true })
+            {
+                Drag.Begin(pressed, world);
+            }
+        }
+        else if (Pointer.RawIsDown)
+        {
+            Drag.Move(world);
         }
         if (Pointer.RawReleased)
         {
             var target = pressed;
             pressed = null;
+            if (Drag.Lifted)
+            {
+                Drag.Move(world);
+                Invoke(Drag.Drop(world, this));
+                return;
+            }
+            Drag.Cancel();
             if (target != null && !target.Component.Removed && TopmostButton(world) == target)
             {
-                var ops = target.Taps;
-                for (var i = 0; i < ops.Count; i++)
-                {
-                    Dispatcher.Invoke(ops[i]);
-                }
+                Invoke(target.Taps);
             }
+        }
+    }
+
+    private void Invoke(IReadOnlyList<BoundOperation>? ops)
+    {
+        if (ops == null)
+        {
+            return;
+        }
+        for (var i = 0; i < ops.Count; i++)
+        {
+            Dispatcher.Invoke(ops[i]);
         }
     }
 
@@ -446,13 +474,15 @@ public sealed class GameRuntime
                 }
                 foreach (var v in o.Voices)
                 {
-                    Audio.Release(v);
+                    Audio.Leave(v);
                 }
             }
+            Audio.SceneEnded();
             Routines.DropScene(CurrentScene);
             CurrentScene.Runtime = null;
         }
         pressed = null;
+        Drag.Reset();
         next.Runtime = this;
         foreach (var o in next.AllObjects())
         {

@@ -18,6 +18,12 @@ public sealed class Replay
 
     public sealed record TapPoint(int Line, Vector2 Design) : Command(Line);
 
+    /// <summary>One end of a drag: an object's name (the centre of its on-screen bounds) or a point of the design space.</summary>
+    public readonly record struct Place(string? Name, Vector2 Design);
+
+    /// <summary><c>drag FROM TO [FRAMES]</c>: pressed at FROM, moved to TO in FRAMES frames (20 unless given), released there.</summary>
+    public sealed record Drag(int Line, Place From, Place To, int Frames) : Command(Line);
+
     /// <summary>A window command: <c>resize W H</c>, <c>minimise</c>, <c>restore</c>, <c>shot FILE</c>. Headless,
     /// a resize changes the screen size the game sees; the others change nothing there.</summary>
     public sealed record Window(int Line, string Action, int Width = 0, int Height = 0, string? File = null) : Command(Line);
@@ -72,15 +78,55 @@ public sealed class Replay
                 case "minimise" or "restore" when words.Length == 1:
                     commands.Add(new Window(n, words[0]));
                     break;
+                case "drag" when ReadDrag(words, n) is { } drag:
+                    commands.Add(drag);
+                    break;
                 case "shot" when words.Length == 2:
                     commands.Add(new Window(n, "shot", File: words[1]));
                     break;
                 default:
-                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"resize W H\", \"minimise\", \"restore\" or \"shot FILE\", found \"{line.Trim()}\"");
+                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"drag FROM TO [FRAMES]\", \"resize W H\", \"minimise\", \"restore\" or \"shot FILE\", found \"{line.Trim()}\"");
             }
         }
         return new Replay(source, commands);
     }
+
+    /// <summary>The words of a drag line: each end a name or two numbers, then at most a frame count.</summary>
+    private static Drag? ReadDrag(string[] words, int line)
+    {
+        var at = 1;
+        if (ReadPlace(words, ref at) is not { } from || ReadPlace(words, ref at) is not { } to)
+        {
+            return null;
+        }
+        var frames = 20;
+        if (at < words.Length && !(int.TryParse(words[at++], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames is >= 1 and <= 600))
+        {
+            return null;
+        }
+        return at == words.Length ? new Drag(line, from, to, frames) : null;
+    }
+
+    private static Place? ReadPlace(string[] words, ref int at)
+    {
+        if (at >= words.Length)
+        {
+            return null;
+        }
+        if (at + 1 < words.Length && Number(words[at]) is { } x && Number(words[at + 1]) is { } y)
+        {
+            at += 2;
+            return new Place(null, new Vector2(x, y));
+        }
+        if (Number(words[at]) != null)
+        {
+            return null;
+        }
+        return new Place(words[at++], default);
+    }
+
+    private static float? Number(string word) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
 
     public static Replay Load(string file) => Parse(file, File.ReadAllText(file));
 }

@@ -9,6 +9,7 @@ public sealed class ReplayDriver
     private int index;
     private int waitLeft;
     private Vector2? releaseAt;
+    private (Vector2 From, Vector2 To, int Frames, int Step)? dragging;
 
     public ReplayDriver(Replay replay)
     {
@@ -19,7 +20,7 @@ public sealed class ReplayDriver
     public Action<Replay.Window>? WindowCommand { get; set; }
 
     /// <summary>True once every command has run.</summary>
-    public bool Finished => index >= replay.Commands.Count && waitLeft == 0 && releaseAt == null;
+    public bool Finished => index >= replay.Commands.Count && waitLeft == 0 && releaseAt == null && dragging == null;
 
     /// <summary>Feeds the pointer for the coming frame. Returns false when the replay drives nothing this frame.</summary>
     public void FeedNextFrame(GameRuntime runtime)
@@ -28,6 +29,11 @@ public sealed class ReplayDriver
         {
             runtime.Pointer.Feed(false, up);
             releaseAt = null;
+            return;
+        }
+        if (dragging is { } held)
+        {
+            MoveDrag(runtime, held);
             return;
         }
         if (waitLeft > 0)
@@ -53,6 +59,11 @@ public sealed class ReplayDriver
                 case Replay.TapPoint p:
                     Press(runtime, DesignToScreen(runtime, p.Design));
                     return;
+                case Replay.Drag d:
+                    var from = ScreenOf(runtime, d.From, d.Line);
+                    runtime.Pointer.Feed(true, from);
+                    dragging = (from, ScreenOf(runtime, d.To, d.Line), d.Frames, 0);
+                    return;
                 case Replay.Window w:
                     if (WindowCommand != null)
                     {
@@ -67,6 +78,22 @@ public sealed class ReplayDriver
         }
         runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
     }
+
+    /// <summary>One frame of a drag: the pointer held a step further along; at the end, released where it went.</summary>
+    private void MoveDrag(GameRuntime runtime, (Vector2 From, Vector2 To, int Frames, int Step) d)
+    {
+        var step = d.Step + 1;
+        var at = Vector2.Lerp(d.From, d.To, (float)step / d.Frames);
+        runtime.Pointer.Feed(true, at);
+        dragging = step >= d.Frames ? null : d with { Step = step };
+        if (dragging == null)
+        {
+            releaseAt = d.To;
+        }
+    }
+
+    private Vector2 ScreenOf(GameRuntime runtime, Replay.Place place, int line) =>
+        place.Name is { } name ? ScreenCentreOf(runtime, new Replay.TapObject(line, name)) : DesignToScreen(runtime, place.Design);
 
     private void Press(GameRuntime runtime, Vector2 screen)
     {

@@ -27,6 +27,8 @@ public sealed class Pointer
 
     internal bool RawReleased => released;
 
+    internal bool RawIsDown => isDown;
+
     /// <summary>Set by the runtime while it calls a script that a modal overlay keeps the pointer from.</summary>
     internal bool Masked { get; set; }
 
