@@ -99,7 +99,7 @@ namespace Makeover.Desktop
             if (options.Check)
             {
                 // Pictures are drawn small, with no raster cache: only whether they can be drawn matters.
-                var rasterizer = new SvgRasterizer(contentRoot, cacheFolder: null);
+                var rasterizer = new SvgRasterizer(contentRoot, cache: null);
                 var problems = ContentCheck.Run(library, SceneNames.All, p => rasterizer.Rasterise(p, 0.25f) == null ? "it cannot be drawn" : null);
                 foreach (var p in problems)
                 {
