@@ -115,4 +115,38 @@ public class SoundAcrossScenesTests
         Assert.True(again.Static($"ActiveLevel{level}.{flag}").GetBoolean(), flag);
         Assert.DoesNotContain(again.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    [InlineData("Level4")]
+    [InlineData("Level5")]
+    [InlineData("Level6")]
+    [InlineData("Level7")]
+    [InlineData("Level8")]
+    [InlineData("Level9")]
+    public void Every_level_has_the_settings_button_clear_of_every_other_button(string level)
+    {
+        var scene = new Session(level).Runtime.CurrentScene!;
+        var settings = scene.FindByName("SettingsButton")!;
+        Assert.True(settings.Shown);
+        var (min, max) = settings.WorldBounds;
+        Assert.True(max.X - min.X >= 100, "the settings button is too small to find");
+        foreach (var o in scene.AllObjects())
+        {
+            // Tabs, item buttons and the level's own buttons (not the panel's, nor a full-screen cover).
+            if (o.Get<Button>() == null || o.Path.StartsWith("Settings", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var (oMin, oMax) = o.WorldBounds;
+            if (oMax.X - oMin.X >= 600 || oMax.Y - oMin.Y >= 600)
+            {
+                continue;
+            }
+            var overlaps = min.X < oMax.X && oMin.X < max.X && min.Y < oMax.Y && oMin.Y < max.Y;
+            Assert.False(overlaps, $"the settings button overlaps {o.Path}");
+        }
+    }
 }
