@@ -5,7 +5,11 @@ using Makeover.Game;
 
 // Headless figures for every shipped scene (or the scenes named on the command line): frames per
 // second, bytes allocated per frame in steady state, and the time to build the scene from its file.
+// --keys moves the focus with arrows and Tab every few frames; --scan lets it step by itself (scanning).
 var content = FindContent();
+var moveFocus = args.Contains("--keys");
+var scan = args.Contains("--scan");
+args = args.Where(a => a is not ("--keys" or "--scan")).ToArray();
 var names = args.Length > 0 ? args : new ContentLibrary(content, new[] { GameAssembly.Assembly }).SceneNames.Order(StringComparer.Ordinal).ToArray();
 const int warmup = 600;
 const int measured = 6000;
@@ -19,6 +23,7 @@ foreach (var name in names)
     var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, _ => null) };
     // Load time: the first build pays for reading and parsing the files; later builds of the same scene reuse them.
     runtime.Start(name);
+    runtime.Focus.Scanning = scan;
     var loads = new List<double>();
     for (var i = 0; i < 5; i++)
     {
@@ -28,7 +33,7 @@ foreach (var name in names)
     }
     for (var i = 0; i < warmup; i++)
     {
-        Step(runtime);
+        Step(runtime, moveFocus ? i : -1);
     }
     if (runtime.CurrentScene?.Name != name)
     {
@@ -39,7 +44,7 @@ foreach (var name in names)
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < measured; i++)
     {
-        Step(runtime);
+        Step(runtime, moveFocus ? i : -1);
     }
     var after = GC.GetAllocatedBytesForCurrentThread();
     var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -50,8 +55,14 @@ foreach (var name in names)
 Console.WriteLine(failed ? "steady state allocates: see bytes/frame above" : "steady state allocates nothing in every scene");
 return failed ? 1 : 0;
 
-static void Step(GameRuntime runtime)
+static void Step(GameRuntime runtime, int frame)
 {
+    // Every eighth frame a key that only moves the focus: down in one frame, up in the next.
+    ReadOnlySpan<GameKey> moves = [GameKey.Tab, GameKey.Right, GameKey.Down, GameKey.ShiftTab, GameKey.Left, GameKey.Up];
+    if (frame >= 0 && frame % 8 < 2)
+    {
+        runtime.Keys.Feed(moves[frame / 8 % moves.Length], frame % 8 == 0);
+    }
     runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
     runtime.Frame(HeadlessRun.FrameSeconds);
 }
