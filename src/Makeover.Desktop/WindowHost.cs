@@ -33,7 +33,17 @@ public sealed class WindowHost
     public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log)
     {
         var textures = new TextureCache(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder()), log);
-        var labels = LabelRasterizer.Find(library.Root) is { } font ? new LabelTextures(font) : null;
+        var font = LabelRasterizer.Find(library.Root);
+        var shipped = Path.GetFullPath(Path.Combine(library.Root, "fonts")) + Path.DirectorySeparatorChar;
+        if (font == null)
+        {
+            log.Warning("no font for the labels in the content's fonts folder or the system: they are drawn with the window library's own font");
+        }
+        else if (!Path.GetFullPath(font.Source).StartsWith(shipped, StringComparison.Ordinal))
+        {
+            log.Warning($"no font for the labels in the content's fonts folder: they are drawn with {font.Source}");
+        }
+        var labels = font != null ? new LabelTextures(font) : null;
         var scenes = new EarlyFirstScene(library, firstScene, scene =>
         {
             Renderer.Prefetch(scene, StartSize, textures, labels);
