@@ -32,4 +32,22 @@ public class EveryTapAnswersTests
         Assert.Contains(answer, played.Log);
         Assert.Contains(played.Sounds, s => s.Name == SoundNames.Click && s.Frame > 100);
     }
+
+    [Fact]
+    public void A_carousel_arrow_at_its_end_bumps_softly_without_stepping_and_an_open_arrow_steps_without_a_bump()
+    {
+        var session = new Session("Main2");
+        session.Run("wait 60");
+        var arrow = session.Runtime.CurrentScene!.FindByName("PrevButton")!;
+        var rest = arrow.Position;
+        var bumped = session.Run("tap PrevButton\nwait 4");
+        Assert.Single(bumped.Sounds, s => s.Name == SoundNames.Bump);
+        Assert.DoesNotContain(bumped.Sounds, s => s.Name == SoundNames.Next);
+        Assert.NotEqual(rest, arrow.Position);
+        session.Run("wait 30");
+        Assert.Equal(rest, arrow.Position);
+        var stepped = session.Run("tap NextButton\nwait 4");
+        Assert.Single(stepped.Sounds, s => s.Name == SoundNames.Bump);
+        Assert.Single(stepped.Sounds, s => s.Name == SoundNames.Next);
+    }
 }
