@@ -1,6 +1,7 @@
 using Makeover.Desktop;
 using Makeover.Engine;
 using Makeover.Game;
+using Makeover.StandIns;
 
 return Launcher.Run(args);
 
@@ -17,7 +18,11 @@ namespace Makeover.Desktop
         /// <summary>Scenes tried, in order, when no --scene is given.</summary>
         private static readonly string[] FirstScenes = { "Main2", "Sandbox" };
 
+        /// <summary>The game's classes: the dump writes their class-wide fields.</summary>
         private static readonly System.Reflection.Assembly[] Game = { GameAssembly.Assembly };
+
+        /// <summary>The components scenes may name: the game's, and the stand-in clients' cards.</summary>
+        private static readonly System.Reflection.Assembly[] Components = { GameAssembly.Assembly, StandInClients.Assembly };
 
         public static int Run(string[] args)
         {
@@ -74,7 +79,7 @@ namespace Makeover.Desktop
                 return new Prepared(options.Content != null ? BadArguments : BadContent);
             }
             var log = new PlatformLog();
-            var library = new ContentLibrary(contentRoot, Game, log);
+            var library = new ContentLibrary(contentRoot, Components, log);
             GameSettings settings;
             try
             {
@@ -149,6 +154,7 @@ namespace Makeover.Desktop
                 if (options.Headless)
                 {
                     var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings };
+                    StandInClients.Install(runtime);
                     runtime.Start(first);
                     HeadlessRun.Run(runtime, replay, options.Frames);
                     WriteDump(runtime);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Makeover.Engine;
+using Makeover.StandIns;
 using Raylib_cs;
 
 namespace Makeover.Desktop;
@@ -85,6 +86,7 @@ public sealed class WindowHost
         var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
+        StandInClients.Install(runtime);
         Runtime = runtime;
         string? shotNow = null;
         var shotFolder = replay == null ? "." : Path.GetDirectoryName(Path.GetFullPath(replay.Source)) ?? ".";

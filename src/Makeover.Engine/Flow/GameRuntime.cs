@@ -24,10 +24,6 @@ public sealed class GameRuntime
         Audio = new AudioMixer(audio ?? new SilentAudioDevice(), this);
         Routines = new RoutineRunner(this);
         kept.Runtime = this;
-        Adverts = new LocalAdvertClient(this);
-        GameAnalytics = new LocalGameAnalytics(this);
-        UsageAnalytics = new LocalUsageAnalytics(this);
-        Reviews = new LocalReviewStore(this);
     }
 
     public ISceneSource Scenes { get; }
@@ -58,17 +54,20 @@ public sealed class GameRuntime
     /// <summary>The browser the settings open addresses in.</summary>
     public IBrowser Browser { get; set; } = new RecordingBrowser();
 
-    /// <summary>The interstitial-advert client (by default the local stand-in with its full-screen card).</summary>
-    public IAdvertClient Adverts { get; set; }
+    // The platform clients: the host installs them before the first frame (the desktop host the local
+    // stand-ins); until then the runtime has the absent ones, which reach nothing.
 
-    /// <summary>The game-analytics event client (by default the local stand-in that only logs).</summary>
-    public IGameAnalytics GameAnalytics { get; set; }
+    /// <summary>The interstitial-advert client.</summary>
+    public IAdvertClient Adverts { get; set; } = AbsentClients.Adverts;
 
-    /// <summary>The usage-analytics client (by default the local stand-in that only logs).</summary>
-    public IUsageAnalytics UsageAnalytics { get; set; }
+    /// <summary>The game-analytics event client.</summary>
+    public IGameAnalytics GameAnalytics { get; set; } = AbsentClients.GameAnalytics;
 
-    /// <summary>The store's in-app review clients (by default the local stand-in with its rating card).</summary>
-    public IReviewStore Reviews { get; set; }
+    /// <summary>The usage-analytics client.</summary>
+    public IUsageAnalytics UsageAnalytics { get; set; } = AbsentClients.UsageAnalytics;
+
+    /// <summary>The store's in-app review clients.</summary>
+    public IReviewStore Reviews { get; set; } = AbsentClients.Reviews;
 
     /// <summary>Where the platform clients post their news for the main loop; run each frame after the taps.</summary>
     public MainLoopQueue MainLoop { get; } = new();
