@@ -24,6 +24,7 @@ public sealed class GameRuntime
         Audio = new AudioMixer(audio ?? new SilentAudioDevice(), this);
         Routines = new RoutineRunner(this);
         kept.Runtime = this;
+        Focus = new Focus(this);
     }
 
     public ISceneSource Scenes { get; }
@@ -41,6 +42,12 @@ public sealed class GameRuntime
     public ComponentIndex Index { get; } = new();
 
     public Pointer Pointer { get; } = new();
+
+    /// <summary>The keyboard and gamepad as the host reports them for the coming frame.</summary>
+    public KeyInput Keys { get; } = new();
+
+    /// <summary>The focused button, moved and pressed by keys and the gamepad.</summary>
+    public Focus Focus { get; }
 
     /// <summary>An item being dragged onto the friend, or flying back after a miss.</summary>
     public ItemDrag Drag { get; } = new();
@@ -115,6 +122,7 @@ public sealed class GameRuntime
         DeltaTime = deltaTime;
         Time += deltaTime;
 
+        Focus.ReadKeys();
         DeliverTaps();
         modal = ActiveModal();
         Pointer.Masked = modal != null;
@@ -122,6 +130,7 @@ public sealed class GameRuntime
         MainLoop.Deliver(Dispatcher);
         CreateNewComponents();
         RunFrameHooks();
+        Focus.Settle(deltaTime);
         Pointer.Masked = modal != null;
         Routines.Advance();
         Pointer.Masked = false;
@@ -134,6 +143,8 @@ public sealed class GameRuntime
     }
 
     /// <summary>The modal overlay in force: set, shown in the tree, and in a running scene.</summary>
+    internal SceneObject? OverlayInForce => ActiveModal();
+
     private SceneObject? ActiveModal() => Modal is { ShownInTree: true } m && m.Scene?.Runtime == this ? m : null;
 
     private void AdvanceClients()
