@@ -1,4 +1,6 @@
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The stand-in review flow's card (on the root of <c>templates/services/review-card.json</c>):
 /// meant for grown-ups, with five stars and "Not now". The stars rate nothing until a grown-up has held
