@@ -3,7 +3,7 @@ using Makeover.Engine;
 namespace Makeover.Game.Tests;
 
 /// <summary>Keys on the shipped cards: the settings panel, the grown-ups' check in front of the website,
-/// and where the map's focus starts.</summary>
+/// the review card's grown-ups' hold, and where the map's focus starts.</summary>
 public class KeysOnCardsTests
 {
     private const string ToTheGate = """
@@ -47,6 +47,29 @@ public class KeysOnCardsTests
         Assert.False(end.Shown("Settings/Gate"));
         Assert.Empty(((RecordingBrowser)end.Runtime.Browser).Opened);
         Assert.Equal("Settings/SettingsButton", end.Json.GetProperty("focus").GetString());
+    }
+
+    [Theory]
+    [InlineData("hold Enter 180", "review: 5 of 5 stars")]
+    [InlineData("hold PadA 180", "review: 5 of 5 stars")]
+    [InlineData("hold Enter 150", "review: not now")]
+    [InlineData("key Enter", "review: not now")]
+    public void On_the_review_card_the_stars_rate_only_after_the_grown_ups_hold_by_keys(string press, string answer)
+    {
+        var end = new Session("Level9").Run($"""
+            wait focus reviewNotNow 1500
+            key Shift+Tab
+            wait focus reviewHold 1
+            {press}
+            key Shift+Tab
+            wait focus reviewStar5 1
+            key Enter
+            wait 90
+            key Escape
+            wait 5
+            """);
+        // One answer: a star before the hold rates nothing, and Escape then closes the card unrated.
+        Assert.Equal(answer, Assert.Single(end.Log, l => l.StartsWith("review: ", StringComparison.Ordinal)));
     }
 
     [Theory]
