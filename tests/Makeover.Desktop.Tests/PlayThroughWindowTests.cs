@@ -102,9 +102,9 @@ public class PlayThroughWindowTests
     {
         using var review = Open("90-review.png");
         using var finale = Open("91-finale.png");
-        // The middle of the five empty rating stars (world (0, -10)); once answered, the stage is seen there again.
+        // The middle of the five empty rating stars (world (0, 50)); once answered, the stage is seen there again.
         var lilac = new SKColor(227, 215, 234);
-        Assert.True(review.HasNear(960, 550, 12, lilac, 10), "no rating stars on the review card");
-        Assert.False(finale.HasNear(960, 550, 12, lilac, 10), "the review card stayed up");
+        Assert.True(review.HasNear(960, 490, 12, lilac, 10), "no rating stars on the review card");
+        Assert.False(finale.HasNear(960, 490, 12, lilac, 10), "the review card stayed up");
     }
 }
