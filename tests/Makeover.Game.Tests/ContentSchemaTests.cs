@@ -16,7 +16,7 @@ public class ContentSchemaTests
     [Fact]
     public void The_shipped_schema_is_what_the_readers_tables_give()
     {
-        foreach (var (file, text) in ContentSchema.Files(new ComponentTypes(new[] { GameAssembly.Assembly })))
+        foreach (var (file, text) in ContentSchema.Files(new ComponentTypes(Content.Components)))
         {
             var shipped = Path.Combine(Content.Root, ContentSchema.Folder, file);
             Assert.True(File.Exists(shipped), $"{shipped} is missing: run dotnet run --project tools/SchemaForge -- content/schema");
@@ -158,7 +158,7 @@ public class ContentSchemaTests
     /// <summary>A picture field written as an object: found on any component class with a picture field.</summary>
     private static string[] PictureKeys()
     {
-        var type = new ComponentTypes(new[] { GameAssembly.Assembly }).All
+        var type = new ComponentTypes(Content.Components).All
             .SelectMany(t => t.GetFields().Where(f => f.FieldType == typeof(Picture)).Select(f => (t, f))).First();
         using var folder = new Folder(("scenes/S.json", $$"""{ "scene": "S", "objects": [ { "name": "A", "components": [ { "type": "{{type.t.Name}}", "{{type.f.Name}}": { "sprite": "art/x.svg", "zzUnknown": 1 } } ] } ] }"""));
         return Listed(Assert.Throws<ContentException>(() => folder.Library.Build("S")));
@@ -201,7 +201,7 @@ public class ContentSchemaTests
                 File.WriteAllText(full, text);
             }
             Directory.CreateDirectory(Path.Combine(root, "scenes"));
-            Library = new ContentLibrary(root, new[] { GameAssembly.Assembly });
+            Library = new ContentLibrary(root, Content.Components);
         }
 
         public ContentLibrary Library { get; }
