@@ -29,6 +29,7 @@ public static class Program
         jobs.Add(("unlock", Effects.Effects.Unlock, null, 1.0));
         jobs.Add(("take", Effects.Effects.Take, null, 0.5));
         jobs.Add(("next", Effects.Effects.Next, null, 0.5));
+        jobs.Add(("shutter", Effects.Effects.Shutter, null, 0.5));
 
         var rendered = new short[jobs.Count][];
         Parallel.For(0, jobs.Count, i => rendered[i] = Wav.Quantise(jobs[i].Make()));
