@@ -126,6 +126,11 @@ namespace Makeover.Desktop
             return new Prepared(null, library, settings, log, first, replay, early);
         }
 
+        /// <summary>The camera's photos: composed from the content's pictures, written to the album the
+        /// environment names (off with MAKEOVER_PHOTOS=off).</summary>
+        private static PhotoDesk Photos(ContentLibrary library) =>
+            new(new PhotoComposer(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder())), PhotoAlbum.FromEnvironment());
+
         private static int Play(CommandLine options, Prepared ready)
         {
             var (library, settings, log, first, replay) = (ready.Library!, ready.Settings!, ready.Log!, ready.First!, ready.Replay);
@@ -146,13 +151,13 @@ namespace Makeover.Desktop
             {
                 if (options.Headless)
                 {
-                    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings };
+                    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings, Photos = Photos(library) };
                     runtime.Start(first);
                     HeadlessRun.Run(runtime, replay, options.Frames);
                     WriteDump(runtime);
                     return Done;
                 }
-                return new WindowHost(options, library, log, settings).Run(ready.Early!, first, replay, WriteDump);
+                return new WindowHost(options, library, log, settings) { Photos = Photos(library) }.Run(ready.Early!, first, replay, WriteDump);
             }
             catch (ContentException e)
             {

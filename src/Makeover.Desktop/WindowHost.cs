@@ -23,6 +23,9 @@ public sealed class WindowHost
 
     public GameRuntime? Runtime { get; private set; }
 
+    /// <summary>Takes the camera's photos (off unless the host gives one).</summary>
+    public PhotoDesk Photos { get; init; } = PhotoDesk.Off;
+
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
     public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, EarlyFirstScene Scenes);
 
@@ -83,7 +86,7 @@ public sealed class WindowHost
         }
         var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
-        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
+        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
         Runtime = runtime;
         string? shotNow = null;
         var shotFolder = replay == null ? "." : Path.GetDirectoryName(Path.GetFullPath(replay.Source)) ?? ".";

@@ -8,4 +8,5 @@ public static class SoundNames
     public const string Unlock = "unlock";
     public const string Take = "take";
     public const string Next = "next";
+    public const string Shutter = "shutter";
 }
