@@ -65,7 +65,7 @@ public sealed class PhotoPlan
             var m = layer.Placement;
             var sx = new Vector2(m.M11, m.M12).Length();
             var sy = new Vector2(m.M21, m.M22).Length() * MathF.Sign(m.M11 * m.M22 - m.M12 * m.M21);
-            print.AddChild(new SceneObject(layer.Picture.Path)
+            print.AddChild(new SceneObject("Picture" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
             {
                 Picture = layer.Picture,
                 Size = layer.Size,

@@ -22,7 +22,7 @@ public class PhotoCamera : Component
     /// <summary>How tall the polaroid is once it rests in the corner, in design pixels.</summary>
     private const float CornerHeight = 320f;
 
-    private static readonly Vector2 Corner = new(600, -250);
+    private static readonly Vector2 Corner = new(600, -330);
     private static readonly Vector2 Away = new(1350, -150);
 
     /// <summary>Photos written this run.</summary>
