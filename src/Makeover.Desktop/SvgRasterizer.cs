@@ -9,20 +9,21 @@ namespace Makeover.Desktop;
 
 /// <summary>Rasterises a picture (an SVG with colours replaced, optionally cropped) to premultiplied
 /// RGBA pixels at a given scale. Safe to call from several threads at once. Rasters are kept in a
-/// cache folder (the user's cache, or MAKEOVER_RASTER_CACHE; "off" for none), named by a hash of the
-/// drawn text, crop and scale, so a later start reads them back instead of drawing them again; an
-/// edited file gets a new name. Only pictures are cached there: no progress, look or setting.</summary>
+/// <see cref="RasterDiskCache"/> (the user's cache folder, or MAKEOVER_RASTER_CACHE; "off" for none),
+/// named by a hash of the drawn text, crop and scale, so a later start reads them back instead of
+/// drawing them again; an edited file gets a new name. Only pictures are cached there: no progress,
+/// look or setting.</summary>
 public sealed class SvgRasterizer
 {
     private readonly string contentRoot;
     private readonly ConcurrentDictionary<string, string?> sources = new(StringComparer.Ordinal);
 
-    private readonly string? cacheFolder;
+    private readonly RasterDiskCache? cache;
 
-    public SvgRasterizer(string contentRoot, string? cacheFolder = null)
+    public SvgRasterizer(string contentRoot, RasterDiskCache? cache = null)
     {
         this.contentRoot = contentRoot;
-        this.cacheFolder = cacheFolder;
+        this.cache = cache;
     }
 
     /// <summary>Where rasters are cached, or null when caching is off.</summary>
@@ -42,8 +43,21 @@ public sealed class SvgRasterizer
         return Path.Combine(root, "makeover", "rasters");
     }
 
-    /// <summary>Pixels of the picture drawn at <paramref name="scale"/> (raster pixels per design pixel), or null when it cannot be drawn.</summary>
+    /// <summary>Pixels of the picture drawn at <paramref name="scale"/> (raster pixels per design pixel), or null when it cannot be drawn.
+    /// Runs on worker threads: whatever goes wrong while drawing comes back as null (the placeholder), never as an exception.</summary>
     public (byte[] Pixels, int Width, int Height)? Rasterise(Picture picture, float scale)
+    {
+        try
+        {
+            return Draw(picture, scale);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    private (byte[] Pixels, int Width, int Height)? Draw(Picture picture, float scale)
     {
         if (picture.Missing)
         {
@@ -59,8 +73,8 @@ public sealed class SvgRasterizer
             text = text.Replace(from, to, StringComparison.OrdinalIgnoreCase);
         }
         var crop0 = picture.Crop ?? new[] { 0f, 0f, picture.CanvasSize.X, picture.CanvasSize.Y };
-        var cacheFile = CacheFile(text, crop0, scale);
-        if (cacheFile != null && ReadCached(cacheFile) is { } cached)
+        var cacheKey = CacheKey(text, crop0, scale);
+        if (cacheKey != null && cache!.Read(cacheKey) is { } cached)
         {
             return cached;
         }
@@ -86,79 +100,24 @@ public sealed class SvgRasterizer
             canvas.DrawPicture(drawn);
         }
         var pixels = bitmap.Bytes;
-        if (cacheFile != null)
+        if (cacheKey != null)
         {
-            WriteCached(cacheFile, pixels, w, h);
+            cache!.Write(cacheKey, pixels, w, h);
         }
         return (pixels, w, h);
     }
 
-    private string? CacheFile(string text, float[] crop, float scale)
+    private string? CacheKey(string text, float[] crop, float scale)
     {
-        if (cacheFolder == null)
+        if (cache == null)
         {
             return null;
         }
         var key = SHA256.HashData(Encoding.UTF8.GetBytes($"{text}|{string.Join(',', crop)}|{scale}|v1"));
-        return Path.Combine(cacheFolder, Convert.ToHexString(key, 0, 16) + ".rgba");
+        return Convert.ToHexString(key, 0, 16);
     }
 
-    /// <summary>A cached raster: width and height, then the pixels. Anything unreadable is drawn afresh.</summary>
-    private static (byte[] Pixels, int Width, int Height)? ReadCached(string file)
-    {
-        try
-        {
-            using var stream = File.OpenRead(file);
-            Span<byte> header = stackalloc byte[8];
-            stream.ReadExactly(header);
-            var w = BitConverter.ToInt32(header[..4]);
-            var h = BitConverter.ToInt32(header[4..]);
-            if (w <= 0 || h <= 0 || w > 4096 || h > 4096 || stream.Length != 8L + (long)w * h * 4)
-            {
-                return null;
-            }
-            var pixels = new byte[w * h * 4];
-            stream.ReadExactly(pixels);
-            return (pixels, w, h);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
-        {
-            return null;
-        }
-    }
-
-    private static void WriteCached(string file, byte[] pixels, int w, int h)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            // Written aside and moved in, so a reader never sees half a raster.
-            var part = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".part";
-            using (var stream = File.Create(part))
-            {
-                stream.Write(BitConverter.GetBytes(w));
-                stream.Write(BitConverter.GetBytes(h));
-                stream.Write(pixels);
-            }
-            File.Move(part, file, overwrite: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
-
+    /// <summary>The file's text, read as the content library read it (null when it cannot be read).</summary>
     private string? Source(string path) => sources.GetOrAdd(path, p =>
-    {
-        try
-        {
-            return File.ReadAllText(Path.Combine(contentRoot, p));
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    });
+        ContentFile.Read(Path.Combine(contentRoot, p), out _) is { } bytes ? new StreamReader(new MemoryStream(bytes), Encoding.UTF8).ReadToEnd() : null);
 }

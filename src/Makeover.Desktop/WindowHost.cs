@@ -26,6 +26,9 @@ public sealed class WindowHost
     /// <summary>Takes the camera's photos (off unless the host gives one).</summary>
     public PhotoDesk Photos { get; init; } = PhotoDesk.Off;
 
+    /// <summary>Where the screenshots', shots' and benchmark files' failures to write are kept.</summary>
+    public OutputFiles Outputs { get; init; } = new();
+
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
     public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, EarlyFirstScene Scenes);
 
@@ -33,9 +36,12 @@ public sealed class WindowHost
 
     /// <summary>Starts building the first scene and rasterising its pictures at the window's starting
     /// size. Any thread: no window call.</summary>
-    public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log)
+    public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log, GameSettings settings)
     {
-        var textures = new TextureCache(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder()), log);
+        var folder = SvgRasterizer.DefaultCacheFolder();
+        var cap = (long)(Math.Max(0, settings.GetNumber(RasterDiskCache.CapSetting, RasterDiskCache.DefaultMegabytes)) * 1024 * 1024);
+        var cache = folder == null ? null : new RasterDiskCache(folder, cap);
+        var textures = new TextureCache(new SvgRasterizer(library.Root, cache), log);
         var labels = LabelRasterizer.Find(library.Root) is { } font ? new LabelTextures(font) : null;
         var scenes = new EarlyFirstScene(library, firstScene, scene =>
         {
@@ -48,7 +54,7 @@ public sealed class WindowHost
     /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
     public static void Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Launcher.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         NativeHeap.KeepFreedMemory();
         // The benchmark measures frames without waiting for the display.
         var vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };
@@ -56,14 +62,19 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
+        SoundLibraryLog.Quiet();
         Raylib.InitAudioDevice();
     }
 
     /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
     public static void Close()
     {
-        Raylib.CloseAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
         Raylib.CloseWindow();
     }
 
@@ -89,14 +100,13 @@ public sealed class WindowHost
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
         Runtime = runtime;
         string? shotNow = null;
-        var shotFolder = replay == null ? "." : Path.GetDirectoryName(Path.GetFullPath(replay.Source)) ?? ".";
         var driver = replay == null ? null : new ReplayDriver(replay)
         {
             WindowCommand = command =>
             {
                 if (command.Action == "shot")
                 {
-                    shotNow = Path.Combine(shotFolder, command.File!);
+                    shotNow = OutputFiles.ShotPath(replay!, command);
                 }
                 else
                 {
@@ -158,15 +168,15 @@ public sealed class WindowHost
                 renderer.Draw(runtime, runtime.ScreenSize);
                 if (renderer.Capture != null)
                 {
-                    Renderer.WriteDrawList(drawList!, renderer.Capture);
+                    Outputs.Write("MAKEOVER_DRAWLIST", drawList!, file => Renderer.WriteDrawList(file, renderer.Capture));
                 }
                 if (last && options.Screenshot != null)
                 {
-                    SaveScreenshot(options.Screenshot);
+                    SaveScreenshot("--screenshot", options.Screenshot);
                 }
                 if (shotNow != null)
                 {
-                    SaveScreenshot(shotNow);
+                    SaveScreenshot("--replay shot", shotNow);
                     shotNow = null;
                 }
                 Raylib.EndDrawing();
@@ -176,8 +186,17 @@ public sealed class WindowHost
                     break;
                 }
             }
-            timer.Write();
+            if (timer.File != null)
+            {
+                Outputs.Write("MAKEOVER_TIMING", timer.File, _ => timer.Write());
+            }
             atExit(runtime);
+        }
+        catch (Exception e) when (e is ReplayException or ContentException)
+        {
+            // The run stopped part-way; its dump still shows how far it got.
+            atExit(runtime);
+            throw;
         }
         finally
         {
@@ -186,7 +205,10 @@ public sealed class WindowHost
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
             card?.Dispose();
-            Raylib.CloseAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+            }
             Raylib.CloseWindow();
         }
         return 0;
@@ -235,17 +257,16 @@ public sealed class WindowHost
         runtime.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
     }
 
-    private void SaveScreenshot(string file)
+    private void SaveScreenshot(string option, string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
             var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             if (!Raylib.ExportImage(image, full))
             {
-                log.Error($"could not write the screenshot {full}");
+                Outputs.Failed(option, full, "the window library could not save the PNG there");
             }
         }
         finally

@@ -150,10 +150,14 @@ public class DressupLevelTests
         Assert.True(done.Shown("Dressup/buttondone"));
         var button = done.Runtime.CurrentScene!.Find("Dressup/buttondone")!.Get<Button>()!;
         // A finished level is a natural break: the advert is offered first, then the level reports.
-        Assert.Equal(new[] { "Admanager.ShowInterstitialAd", report }, button.Taps.Select(t => t.ToString()));
+        // Its tap starts the celebration, which then calls the authored operations in their order.
+        Assert.Equal(new[] { "Celebration.Celebrate" }, button.Taps.Select(t => t.ToString()));
+        var celebration = done.Runtime.FindFirst<Celebration>()!;
+        Assert.Equal(new[] { "Admanager.ShowInterstitialAd", report }, celebration.Then.Select(t => t.ToString()));
         var left = session.Run("""
             wait 30
             tap buttondone
+            wait 121
             wait 2
             """);
         Assert.Equal(next, left.Scene);

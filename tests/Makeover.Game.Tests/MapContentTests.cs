@@ -17,6 +17,7 @@ public class MapContentTests
         tap lipsTab
         wait 40
         tap buttondone
+        wait 121
         wait 2
         """;
 
@@ -30,6 +31,7 @@ public class MapContentTests
         tap hairTab
         wait 40
         tap buttondone
+        wait 121
         wait 2
         """;
 
@@ -83,6 +85,7 @@ public class MapContentTests
 
         var back = session.Run("""
             tap buttondone
+            wait 121
             wait 3
             """);
         Assert.Equal("Menu", back.Scene);

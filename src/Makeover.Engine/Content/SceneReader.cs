@@ -13,7 +13,8 @@ internal sealed class SceneReader
     /// <summary>The most objects one scene (or one template copy made during play) may expand to.</summary>
     public const int MaxObjects = 20_000;
 
-    private const string CopySuffix = " (in the copy at ";
+    /// <summary>How a template's problem names the copy it was found in.</summary>
+    internal const string CopySuffix = " (in the copy at ";
 
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
@@ -149,7 +150,9 @@ internal sealed class SceneReader
         }
         if (node["sprite"] is { } sprite)
         {
-            var spritePlace = origins.TryGetValue(sprite, out var so) ? so : place;
+            // A sprite written in an override is reported where it was written, but its colours are
+            // looked up in the palette that reaches this object.
+            var spritePlace = origins.TryGetValue(sprite, out var so) ? so with { Palette = place.Palette } : place;
             obj.Picture = ReadPicture(library, sprite, node["colors"], node["crop"], spritePlace);
         }
         else if (node["colors"] != null || node["crop"] != null)

@@ -477,9 +477,10 @@ public sealed class GameRuntime
                 }
                 foreach (var v in o.Voices)
                 {
-                    Audio.Release(v);
+                    Audio.Leave(v);
                 }
             }
+            Audio.SceneEnded();
             Routines.DropScene(CurrentScene);
             CurrentScene.Runtime = null;
         }
