@@ -82,10 +82,16 @@ public class PhotoTests
         friend.AddChild(hidden);
         friend.AddChild(lips);
         lips.AddChild(ring);
+        friend.RememberRest();
 
         var plan = PhotoPlan.Of(friend, backdrop, new[] { friend }, new Color(1, 2, 3));
 
         Assert.Equal(new Vector2(400, 500), plan.Size);
+        // A bounce of the friend moves her pictures in the photo, not the photo's frame.
+        friend.Scale = new Vector2(0.55f);
+        var bounced = PhotoPlan.Of(friend, backdrop, new[] { friend }, new Color(1, 2, 3));
+        Assert.Equal(new Vector2(400, 500), bounced.Size);
+        Assert.Equal(0.55f, bounced.Layers[1].Placement.M11, 4);
         Assert.Equal((800, 1000), (plan.PixelWidth, plan.PixelHeight));
         Assert.Equal(new[] { "room.svg", "head.svg", "lips.svg", "ring.svg" }, plan.Layers.Select(l => l.Picture.Path));
         // The room's part behind the frame: x -600..-200, y -150..350 of the world is canvas x 360..760, y 190..690.

@@ -28,12 +28,12 @@ public sealed class PhotoPlan
 
     public int PixelHeight => Math.Max(1, (int)MathF.Ceiling(Size.Y * PixelsPerDesignPixel));
 
-    /// <summary>A photo of the bounds of <paramref name="frame"/>: the part of <paramref name="backdrop"/>'s
+    /// <summary>A photo of the bounds of <paramref name="frame"/> (as placed in the scene): the part of <paramref name="backdrop"/>'s
     /// picture inside them (if any), then every shown picture of <paramref name="subjects"/> and their
     /// shown children, depth first in child order, as they stand this frame.</summary>
     public static PhotoPlan Of(SceneObject frame, SceneObject? backdrop, IReadOnlyList<SceneObject> subjects, Color background)
     {
-        var (min, max) = frame.WorldBounds;
+        var (min, max) = RestBounds(frame);
         var toFrame = Matrix3x2.CreateTranslation(-(min + max) / 2);
         var layers = new List<PhotoLayer>();
         if (backdrop is { Picture: not null } && backdrop.ShownInTree && Backdrop(backdrop, min, max, toFrame) is { } behind)
@@ -75,6 +75,20 @@ public sealed class PhotoPlan
                 Scale = new Vector2(sx, sy),
             });
         }
+    }
+
+    /// <summary>The frame's bounds where it was placed, whatever its animation (a sway, a happy bounce)
+    /// makes of it this frame, so every photo of a scene has the same size.</summary>
+    private static (Vector2 Min, Vector2 Max) RestBounds(SceneObject frame)
+    {
+        var rest = Matrix3x2.CreateScale(frame.RestScale) * Matrix3x2.CreateRotation(frame.RestRotation * MathF.PI / 180f)
+            * Matrix3x2.CreateTranslation(frame.RestPosition) * (frame.Parent?.WorldMatrix ?? Matrix3x2.Identity);
+        var half = frame.ContentSize / 2;
+        var a = Vector2.Transform(new Vector2(-half.X, -half.Y), rest);
+        var b = Vector2.Transform(new Vector2(half.X, -half.Y), rest);
+        var c = Vector2.Transform(new Vector2(half.X, half.Y), rest);
+        var d = Vector2.Transform(new Vector2(-half.X, half.Y), rest);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     private static void Add(SceneObject o, Matrix3x2 parent, Matrix3x2 toFrame, List<PhotoLayer> into)
