@@ -19,8 +19,8 @@ public class PhotoCamera : Component
     private const float GoneAt = 2.9f;
     private const float NoPhotoSeconds = 2.6f;
 
-    /// <summary>How tall the polaroid is once it rests in the corner, in design pixels.</summary>
-    private const float CornerHeight = 320f;
+    /// <summary>The box the polaroid fits once it rests in the corner, in design pixels.</summary>
+    private static readonly Vector2 CornerBox = new(520, 320);
 
     private static readonly Vector2 Corner = new(600, -330);
     private static readonly Vector2 Away = new(1350, -150);
@@ -119,7 +119,7 @@ public class PhotoCamera : Component
         var (min, max) = frame.WorldBounds;
         start = (min + max) / 2 - print.Position * 0.96f;
         startScale = 0.96f;
-        cornerScale = CornerHeight / size.Y;
+        cornerScale = MathF.Min(CornerBox.X / size.X, CornerBox.Y / size.Y);
         polaroid.Position = start;
         polaroid.Scale = new Vector2(startScale);
         polaroid.Rotation = 0;
