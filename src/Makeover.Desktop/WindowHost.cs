@@ -1,5 +1,6 @@
 using System.Numerics;
 using Makeover.Engine;
+using Makeover.StandIns;
 using Raylib_cs;
 
 namespace Makeover.Desktop;
@@ -42,7 +43,17 @@ public sealed class WindowHost
         var cap = (long)(Math.Max(0, settings.GetNumber(RasterDiskCache.CapSetting, RasterDiskCache.DefaultMegabytes)) * 1024 * 1024);
         var cache = folder == null ? null : new RasterDiskCache(folder, cap);
         var textures = new TextureCache(new SvgRasterizer(library.Root, cache), log);
-        var labels = LabelRasterizer.Find(library.Root) is { } font ? new LabelTextures(font) : null;
+        var font = LabelRasterizer.Find(library.Root);
+        var shipped = Path.GetFullPath(Path.Combine(library.Root, "fonts")) + Path.DirectorySeparatorChar;
+        if (font == null)
+        {
+            log.Warning("no font for the labels in the content's fonts folder or the system: they are drawn with the window library's own font");
+        }
+        else if (!Path.GetFullPath(font.Source).StartsWith(shipped, StringComparison.Ordinal))
+        {
+            log.Warning($"no font for the labels in the content's fonts folder: they are drawn with {font.Source}");
+        }
+        var labels = font != null ? new LabelTextures(font) : null;
         var scenes = new EarlyFirstScene(library, firstScene, scene =>
         {
             Renderer.Prefetch(scene, StartSize, textures, labels);
@@ -97,7 +108,9 @@ public sealed class WindowHost
         }
         var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
+        var devices = new DeviceKeys();
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
+        StandInClients.Install(runtime);
         Runtime = runtime;
         string? shotNow = null;
         var driver = replay == null ? null : new ReplayDriver(replay)
@@ -143,6 +156,7 @@ public sealed class WindowHost
                 else
                 {
                     FeedPointer(runtime);
+                    devices.Poll(runtime.Keys);
                     dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                     if (driver != null && replayDoneAt < 0)
                     {

@@ -168,6 +168,46 @@ public class WindowTests
         Assert.DoesNotContain("missing file: art/", check.Output);
     }
 
+    public static TheoryData<bool, string?, string?> FontSetups => new()
+    {
+        // the content ships its font; MAKEOVER_SYSTEM_FONTS (null: the usual system fonts); the warning
+        { true, null, null },
+        { false, null, "they are drawn with /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" },
+        { false, "", "they are drawn with the window library's own font" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FontSetups))]
+    public void Labels_use_the_shipped_rounded_font_and_fall_back_to_a_system_font_then_the_window_library_font(bool shipped, string? systemFonts, string? warning)
+    {
+        var root = Path.GetDirectoryName(Game.Temp("x"))!;
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "scenes", "Words.json"), """
+            { "scene": "Words", "objects": [
+              { "name": "Title", "position": [0, 440], "label": { "text": "Makeover", "size": 96, "color": "#5b3a55" } } ] }
+            """);
+        if (shipped)
+        {
+            Directory.CreateDirectory(Path.Combine(root, "fonts"));
+            File.Copy(Path.Combine(Game.Repo, "content", "fonts", "Comfortaa-Bold.ttf"), Path.Combine(root, "fonts", "Comfortaa-Bold.ttf"));
+        }
+        var shot = Game.Temp("words.png");
+        var env = new Dictionary<string, string?> { ["MAKEOVER_SYSTEM_FONTS"] = systemFonts };
+        var run = Game.Run(window: true, new[] { "--content", root, "--scene", "Words", "--frames", "10", "--screenshot", shot }, env);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var warnings = run.Errors.Split('\n').Where(l => l.Contains("font for the labels", StringComparison.Ordinal)).ToList();
+        if (warning == null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Contains(warning, Assert.Single(warnings));
+        }
+        using var png = new Shot(shot);
+        Assert.True(png.HasNear(960, 100, 30, LabelPlum, 40), "the label is not drawn");
+    }
+
     [Fact]
     public void A_first_scene_that_cannot_be_read_closes_the_opened_window_and_exits_3_naming_the_file()
     {

@@ -24,10 +24,7 @@ public sealed class GameRuntime
         Audio = new AudioMixer(audio ?? new SilentAudioDevice(), this);
         Routines = new RoutineRunner(this);
         kept.Runtime = this;
-        Adverts = new LocalAdvertClient(this);
-        GameAnalytics = new LocalGameAnalytics(this);
-        UsageAnalytics = new LocalUsageAnalytics(this);
-        Reviews = new LocalReviewStore(this);
+        Focus = new Focus(this);
     }
 
     public ISceneSource Scenes { get; }
@@ -46,6 +43,12 @@ public sealed class GameRuntime
 
     public Pointer Pointer { get; } = new();
 
+    /// <summary>The keyboard and gamepad as the host reports them for the coming frame.</summary>
+    public KeyInput Keys { get; } = new();
+
+    /// <summary>The focused button, moved and pressed by keys and the gamepad.</summary>
+    public Focus Focus { get; }
+
     /// <summary>An item being dragged onto the friend, or flying back after a miss.</summary>
     public ItemDrag Drag { get; } = new();
 
@@ -61,17 +64,20 @@ public sealed class GameRuntime
     /// <summary>The browser the settings open addresses in.</summary>
     public IBrowser Browser { get; set; } = new RecordingBrowser();
 
-    /// <summary>The interstitial-advert client (by default the local stand-in with its full-screen card).</summary>
-    public IAdvertClient Adverts { get; set; }
+    // The platform clients: the host installs them before the first frame (the desktop host the local
+    // stand-ins); until then the runtime has the absent ones, which reach nothing.
 
-    /// <summary>The game-analytics event client (by default the local stand-in that only logs).</summary>
-    public IGameAnalytics GameAnalytics { get; set; }
+    /// <summary>The interstitial-advert client.</summary>
+    public IAdvertClient Adverts { get; set; } = AbsentClients.Adverts;
 
-    /// <summary>The usage-analytics client (by default the local stand-in that only logs).</summary>
-    public IUsageAnalytics UsageAnalytics { get; set; }
+    /// <summary>The game-analytics event client.</summary>
+    public IGameAnalytics GameAnalytics { get; set; } = AbsentClients.GameAnalytics;
 
-    /// <summary>The store's in-app review clients (by default the local stand-in with its rating card).</summary>
-    public IReviewStore Reviews { get; set; }
+    /// <summary>The usage-analytics client.</summary>
+    public IUsageAnalytics UsageAnalytics { get; set; } = AbsentClients.UsageAnalytics;
+
+    /// <summary>The store's in-app review clients.</summary>
+    public IReviewStore Reviews { get; set; } = AbsentClients.Reviews;
 
     /// <summary>Where the platform clients post their news for the main loop; run each frame after the taps.</summary>
     public MainLoopQueue MainLoop { get; } = new();
@@ -119,6 +125,7 @@ public sealed class GameRuntime
         DeltaTime = deltaTime;
         Time += deltaTime;
 
+        Focus.ReadKeys();
         DeliverTaps();
         modal = ActiveModal();
         Pointer.Masked = modal != null;
@@ -126,6 +133,7 @@ public sealed class GameRuntime
         MainLoop.Deliver(Dispatcher);
         CreateNewComponents();
         RunFrameHooks();
+        Focus.Settle(deltaTime);
         Pointer.Masked = modal != null;
         Routines.Advance();
         Pointer.Masked = false;
@@ -138,6 +146,8 @@ public sealed class GameRuntime
     }
 
     /// <summary>The modal overlay in force: set, shown in the tree, and in a running scene.</summary>
+    internal SceneObject? OverlayInForce => ActiveModal();
+
     private SceneObject? ActiveModal() => Modal is { ShownInTree: true } m && m.Scene?.Runtime == this ? m : null;
 
     private void AdvanceClients()

@@ -1,4 +1,6 @@
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The local stand-in of the store's review service. A request is answered after
 /// <c>review.stand-in.request-seconds</c> (0.5 s) of game time with no error and review information,

@@ -1,4 +1,6 @@
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The stand-in review flow's card (on the root of <c>templates/services/review-card.json</c>):
 /// five stars and "Not now". A star fills the stars up to it, and the card goes a moment later; "Not
