@@ -86,6 +86,13 @@ public sealed class GameRuntime
     /// scripts outside it (routines and the clients' news included) see no press of the pointer.</summary>
     public SceneObject? Modal { get; set; }
 
+    /// <summary>While this component lives (a celebration is playing), the stand-in clients keep their
+    /// cards back and show them once it has let go or ended with its scene.</summary>
+    public Component? CardsHeldBy { get; set; }
+
+    /// <summary>True while a live component holds the cards back.</summary>
+    public bool CardsHeld => CardsHeldBy is { Removed: false } holder && holder.Object.Scene?.Runtime == this;
+
     /// <summary>The scene being played.</summary>
     public Scene? CurrentScene { get; private set; }
 
