@@ -54,7 +54,7 @@ public class PhotoTests
     [InlineData("Level1", "tap lips3Button", 1568, 1960, 720, 1300, 850, 1380, "#c2185b", "#f06292")]
     [InlineData("Level1", "tap lips5Button", 1568, 1960, 720, 1300, 850, 1380, "#f06292", "#c2185b")]
     [InlineData("Level2", "tap Dress3Button", 924, 1980, 360, 1150, 560, 1250, "#ff4f8b", "#8ecfff")]
-    [InlineData("Level9", "tap reviewNotNow", 3660, 1680, 460, 650, 540, 750, "#8ecfff", "#ff4f8b")]
+    [InlineData("Level9", "wait 1", 3660, 1680, 460, 650, 540, 750, "#8ecfff", "#ff4f8b")]
     public void A_photo_is_a_png_of_the_friend_showing_the_chosen_items(string scene, string choice, int width, int height,
         int x0, int y0, int x1, int y1, string chosen, string other)
     {

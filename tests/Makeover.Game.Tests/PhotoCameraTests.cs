@@ -43,16 +43,16 @@ public class PhotoCameraTests
         Assert.True(flashed.Shown("Makeup/Photo/Flash"));
         Assert.True(flashed.Shown("Makeup/Photo/Polaroid"));
         Assert.Contains(flashed.Sounds, s => s.Op == "play" && s.Name == "shutter");
+
+        var developed = session.Run("wait 2");
+        Assert.Equal(1, developed.Static("PhotoCamera.photostaken").GetInt32());
+        Assert.Single(Directory.GetFiles(folder));
         var plan = Assert.Single(plans.Plans);
         // The chosen lipstick is among the photo's pictures, in its colour, and the print shows them all.
         Assert.Contains(plan.Layers, l => l.Picture.Path.Contains("/lips/", StringComparison.Ordinal) && l.Picture.Colors.Any(c => c.Value == "#c2185b"));
         Assert.Equal(plan.Layers.Count, session.Runtime.CurrentScene!.Find("Makeup/Photo/Polaroid/Print")!.Children.Count);
         Assert.Equal(Path.Combine("art", "backgrounds", "makeup-room.svg").Replace('\\', '/'), plan.Layers[0].Picture.Path);
         Assert.Equal(new Vector2(784, 980), plan.Size);
-
-        var developed = session.Run("wait 2");
-        Assert.Equal(1, developed.Static("PhotoCamera.photostaken").GetInt32());
-        Assert.Single(Directory.GetFiles(folder));
 
         var later = session.Run("wait 200");
         Assert.False(later.Shown("Makeup/Photo/Flash"));
@@ -123,7 +123,7 @@ public class PhotoCameraTests
         var (level, _, _) = Camera("Level2");
         level.Run("wait 90\ntap Dress3Button\nwait 30\ntap buttondone\nwait 120");
         var (finale, plans, _) = Camera("Level9", freshRun: false);
-        finale.Run("wait 200\ntap reviewNotNow\nwait 20\ntap CameraButton\nwait 3");
+        finale.Run("wait 100\ntap CameraButton\nwait 3");
 
         var plan = Assert.Single(plans.Plans);
         Assert.Equal(new Vector2(1830, 840), plan.Size);
@@ -140,7 +140,7 @@ public class PhotoCameraTests
         Assert.False(new Session("Main2").Run("wait 5").Shown("PhotoStrip"));
 
         var (finale, plans, _) = Camera("Level9");
-        var title = finale.Run("wait 200\ntap reviewNotNow\nwait 20\ntap CameraButton\nwait 200\ntap CameraButton\nwait 200\ntap TitleButton\nwait 90");
+        var title = finale.Run("wait 100\ntap CameraButton\nwait 200\ntap CameraButton\nwait 200\ntap TitleButton\nwait 90");
 
         Assert.Equal("Main2", title.Scene);
         Assert.Equal(2, plans.Plans.Count);
