@@ -17,7 +17,6 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
     private readonly Queue<ReviewOperation> launches = new();
     private ReviewOperation? launching;
     private SceneObject? card;
-    private SceneObject? covered;
     private int flows;
 
     public LocalReviewStore(GameRuntime runtime)
@@ -82,7 +81,7 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         return operation;
     }
 
-    private bool AnotherCardUp => runtime.Modal is { ShownInTree: true } modal && modal != card;
+    private bool AnotherCardUp => runtime.Modal is { } modal && modal != card;
 
     private void Launch(ReviewOperation operation)
     {
@@ -94,7 +93,7 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         Prompts++;
         launching = operation;
         card ??= OverlayCards.Build(runtime, CardTemplate);
-        covered = OverlayCards.Open(runtime, card);
+        OverlayCards.Open(runtime, card);
         var view = card.Get<ReviewCard>() ?? throw new MissingObjectException($"{CardTemplate} has no ReviewCard");
         view.Open(this);
     }
@@ -106,9 +105,8 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         runtime.Log.Info(stars > 0 ? $"review: {stars} of 5 stars" : "review: not now");
         if (card != null)
         {
-            OverlayCards.Close(runtime, card, covered);
+            OverlayCards.Close(card);
         }
-        covered = null;
         var done = launching;
         launching = null;
         done?.Complete(ReviewErrorCode.NoError);
