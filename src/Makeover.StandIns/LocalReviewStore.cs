@@ -81,7 +81,8 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         return operation;
     }
 
-    private bool AnotherCardUp => runtime.Modal is { } modal && modal != card;
+    /// <summary>Another card (an advert) is up, or a celebration holds the cards back: the rating card waits.</summary>
+    private bool AnotherCardUp => runtime.Modal is { } modal && modal != card || runtime.CardsHeld;
 
     private void Launch(ReviewOperation operation)
     {

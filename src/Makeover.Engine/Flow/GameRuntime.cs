@@ -84,6 +84,13 @@ public sealed class GameRuntime
     /// only buttons under it take taps, and scripts outside it see no press of the pointer.</summary>
     public SceneObject? Modal => Taps.ModalInForce;
 
+    /// <summary>While this component lives (a celebration is playing), the stand-in clients keep their
+    /// cards back and show them once it has let go or ended with its scene.</summary>
+    public Component? CardsHeldBy { get; set; }
+
+    /// <summary>True while a live component holds the cards back.</summary>
+    public bool CardsHeld => CardsHeldBy is { Removed: false } holder && holder.Object.Scene?.Runtime == this;
+
     /// <summary>The scene being played.</summary>
     public Scene? CurrentScene { get; private set; }
 
