@@ -37,7 +37,7 @@ public class ContentSchemaTests
                 var schemaFile = ContentSchema.FileFor(relative)!;
                 var node = JsonNode.Parse(File.ReadAllText(full), documentOptions: Loose)!.AsObject();
                 var up = string.Concat(Enumerable.Repeat("../", relative.Count(c => c == '/')));
-                Assert.Equal(up + "schema/" + schemaFile, (string?)node["$schema"]);
+                Assert.True(up + "schema/" + schemaFile == (string?)node["$schema"], $"{relative}: expected \"$schema\": \"{up}schema/{schemaFile}\" at the top");
                 var results = Schema(schemas, schemaFile).Evaluate(JsonSerializer.SerializeToElement(node), new EvaluationOptions { OutputFormat = OutputFormat.List });
                 Assert.True(results.IsValid, relative + ":\n" + Explain(results));
                 checkedFiles++;
