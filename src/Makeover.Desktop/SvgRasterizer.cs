@@ -42,8 +42,9 @@ public sealed class SvgRasterizer
         return Path.Combine(root, "makeover", "rasters");
     }
 
-    /// <summary>Pixels of the picture drawn at <paramref name="scale"/> (raster pixels per design pixel), or null when it cannot be drawn.</summary>
-    public (byte[] Pixels, int Width, int Height)? Rasterise(Picture picture, float scale)
+    /// <summary>The visible pixels of the picture drawn at <paramref name="scale"/> (raster pixels per
+    /// design pixel), or null when it cannot be drawn.</summary>
+    public Raster? Rasterise(Picture picture, float scale)
     {
         if (picture.Missing)
         {
@@ -85,12 +86,12 @@ public sealed class SvgRasterizer
             canvas.Scale(1 / unit);
             canvas.DrawPicture(drawn);
         }
-        var pixels = bitmap.Bytes;
+        var visible = Raster.Visible(bitmap.Bytes, w, h);
         if (cacheFile != null)
         {
-            WriteCached(cacheFile, pixels, w, h);
+            WriteCached(cacheFile, visible);
         }
-        return (pixels, w, h);
+        return visible;
     }
 
     private string? CacheFile(string text, float[] crop, float scale)
@@ -99,27 +100,33 @@ public sealed class SvgRasterizer
         {
             return null;
         }
-        var key = SHA256.HashData(Encoding.UTF8.GetBytes($"{text}|{string.Join(',', crop)}|{scale}|v1"));
+        var key = SHA256.HashData(Encoding.UTF8.GetBytes($"{text}|{string.Join(',', crop)}|{scale}|v2"));
         return Path.Combine(cacheFolder, Convert.ToHexString(key, 0, 16) + ".rgba");
     }
 
-    /// <summary>A cached raster: width and height, then the pixels. Anything unreadable is drawn afresh.</summary>
-    private static (byte[] Pixels, int Width, int Height)? ReadCached(string file)
+    /// <summary>A cached raster: the visible part's width, height and place, the whole raster's width and
+    /// height, then the visible pixels. Anything unreadable is drawn afresh.</summary>
+    private static Raster? ReadCached(string file)
     {
         try
         {
             using var stream = File.OpenRead(file);
-            Span<byte> header = stackalloc byte[8];
+            Span<byte> header = stackalloc byte[24];
             stream.ReadExactly(header);
             var w = BitConverter.ToInt32(header[..4]);
-            var h = BitConverter.ToInt32(header[4..]);
-            if (w <= 0 || h <= 0 || w > 4096 || h > 4096 || stream.Length != 8L + (long)w * h * 4)
+            var h = BitConverter.ToInt32(header[4..8]);
+            var x = BitConverter.ToInt32(header[8..12]);
+            var y = BitConverter.ToInt32(header[12..16]);
+            var fw = BitConverter.ToInt32(header[16..20]);
+            var fh = BitConverter.ToInt32(header[20..]);
+            if (fw <= 0 || fh <= 0 || fw > 4096 || fh > 4096 || w < 0 || h < 0 || x < 0 || y < 0 || x + w > fw || y + h > fh
+                || stream.Length != 24L + (long)w * h * 4)
             {
                 return null;
             }
             var pixels = new byte[w * h * 4];
             stream.ReadExactly(pixels);
-            return (pixels, w, h);
+            return new Raster(pixels, w, h, x, y, fw, fh);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
         {
@@ -127,7 +134,7 @@ public sealed class SvgRasterizer
         }
     }
 
-    private static void WriteCached(string file, byte[] pixels, int w, int h)
+    private static void WriteCached(string file, Raster r)
     {
         try
         {
@@ -136,9 +143,11 @@ public sealed class SvgRasterizer
             var part = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".part";
             using (var stream = File.Create(part))
             {
-                stream.Write(BitConverter.GetBytes(w));
-                stream.Write(BitConverter.GetBytes(h));
-                stream.Write(pixels);
+                foreach (var n in new[] { r.Width, r.Height, r.X, r.Y, r.FullWidth, r.FullHeight })
+                {
+                    stream.Write(BitConverter.GetBytes(n));
+                }
+                stream.Write(r.Pixels, 0, r.Width * r.Height * 4);
             }
             File.Move(part, file, overwrite: true);
         }

@@ -5,6 +5,10 @@ namespace Makeover.Engine;
 public sealed class AudioMixer
 {
     private readonly List<AudioVoice> voices = new();
+    // Membership apart from the order, so registering and releasing cost the same however many voices a
+    // scene has; released voices leave the list in one pass the next time it is read.
+    private readonly HashSet<AudioVoice> live = new(ReferenceEqualityComparer.Instance);
+    private bool stale;
     private readonly GameRuntime runtime;
 
     internal AudioMixer(IAudioDevice device, GameRuntime runtime)
@@ -15,14 +19,17 @@ public sealed class AudioMixer
 
     public IAudioDevice Device { get; }
 
-    public IReadOnlyList<AudioVoice> Voices => voices;
+    public IReadOnlyList<AudioVoice> Voices => Live();
 
     internal void Register(AudioVoice voice)
     {
-        if (!voices.Contains(voice))
+        if (live.Contains(voice))
         {
-            voices.Add(voice);
+            return;
         }
+        Live();
+        live.Add(voice);
+        voices.Add(voice);
     }
 
     internal void Release(AudioVoice voice)
@@ -30,11 +37,22 @@ public sealed class AudioMixer
         voice.Released = true;
         voice.IsSounding = false;
         Device.Release(voice);
-        voices.Remove(voice);
+        stale |= live.Remove(voice);
+    }
+
+    private List<AudioVoice> Live()
+    {
+        if (stale)
+        {
+            stale = false;
+            voices.RemoveAll(v => !live.Contains(v));
+        }
+        return voices;
     }
 
     internal void Advance(float dt)
     {
+        var voices = Live();
         for (var i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
