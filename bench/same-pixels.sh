@@ -9,14 +9,14 @@ ref=${1:?usage: bench/same-pixels.sh COMMIT}
 out=$(mktemp -d /tmp/makeover-pixels.XXXX)
 mkdir -p "$out/src-old" "$out/old" "$out/new"
 git archive "$ref" | tar -x -C "$out/src-old"
-dotnet build "$out/src-old/src/Makeover.Desktop" -c Release -o "$out/bin-old" >/dev/null
+dotnet build "$out/src-old/src/Makeover.Desktop" -c Release -o "$out/bin-old" | grep -E " error |rror\(s\)" || true
 dotnet build src/Makeover.Desktop -c Release -o "$out/bin-new" >/dev/null
 cp tests/Makeover.Desktop.Tests/replays/whole-road.replay "$out/old/road.replay"
 cp tests/Makeover.Desktop.Tests/replays/whole-road.replay "$out/new/road.replay"
 display=:$((90 + RANDOM % 9))
 Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
-trap 'kill $xvfb 2>/dev/null || true; rm -rf "$out"' EXIT
+trap 'kill $xvfb 2>/dev/null || true; [ -n "${KEEP:-}" ] || rm -rf "$out"' EXIT
 sleep 1
 # Each build with its own empty raster cache, so nothing drawn by the other is read back.
 for which in old new; do

@@ -33,6 +33,9 @@ public sealed class RasterJobs<TKey>
         return job;
     }
 
+    /// <summary>The job for <paramref name="key"/> when its raster is made, else null.</summary>
+    public Job? Ready(TKey key) => jobs.TryGetValue(key, out var job) && job.Raster.IsCompleted ? job : null;
+
     /// <summary>Takes the job out, for its raster to be uploaded.</summary>
     public Job? Take(TKey key) => jobs.TryRemove(key, out var job) ? job : null;
 

@@ -23,6 +23,9 @@ public sealed class TextureCache : IDisposable
         public Sprite Sprite;
         public float Scale;
         public long Used;
+
+        // A sharper raster is on its way (a scene shows the picture larger than it was drawn).
+        public bool Sharper;
     }
 
     public TextureCache(SvgRasterizer rasterizer, PlatformLog log)
@@ -50,7 +53,24 @@ public sealed class TextureCache : IDisposable
         if (e != null)
         {
             e.Used = generation;
-            // Re-rasterise only when shown much larger than rasterised (a window made bigger).
+            if (e.Sharper && pending.Ready(picture.Key) is { } ready)
+            {
+                // The sharper raster a scene asked for is ready: it takes the old one's place.
+                e.Sharper = false;
+                pending.Take(picture.Key);
+                var better = ready.Scale;
+                if (better > e.Scale && ready.Raster.Result is { } r)
+                {
+                    Unload(e.Sprite);
+                    e.Sprite = Upload(r);
+                    e.Scale = better;
+                    Rasterised++;
+                    Uploaded?.Invoke(picture.Key);
+                }
+                return e.Sprite;
+            }
+            // Re-rasterise now only when shown much larger than rasterised (a window made bigger, a picture
+            // grown by its animation); a scene showing it a little larger has a sharper one made on a worker.
             if (scale <= e.Scale * 1.5f)
             {
                 return e.Sprite;
@@ -89,11 +109,15 @@ public sealed class TextureCache : IDisposable
     {
         lock (textures)
         {
-            if (textures.TryGetValue(picture.Key, out var e) && scale <= e.Scale * 1.5f)
+            if (textures.TryGetValue(picture.Key, out var e))
             {
                 // Loaded already: the scene asking for it uses it, so the sweep keeps it.
                 e.Used = generation;
-                return;
+                if (Quantise(scale) <= e.Scale)
+                {
+                    return;
+                }
+                e.Sharper = true;
             }
         }
         Job(picture, scale);
