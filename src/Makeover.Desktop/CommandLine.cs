@@ -16,7 +16,9 @@ public sealed class CommandLine
           --check             read every scene and template, report what is wrong, exit
           --content DIR       the content folder (default: the one beside the executable)
           --help              this text
-        Exit codes: 0 done, 2 bad arguments, 3 content that cannot be read, 4 no display for the window.
+        Exit codes: 0 done, 2 bad arguments (an output that cannot be written included), 3 content that
+        cannot be read, 4 no display for the window, 5 an output that could not be written at the end.
+        Set MAKEOVER_VERBOSE=1 to see every log line on the console.
         """;
 
     public string? Scene { get; private set; }

@@ -31,6 +31,9 @@ public sealed class FrameTimer
 
     public bool On => file != null;
 
+    /// <summary>The file the figures go to, or null when off.</summary>
+    public string? File => file;
+
     /// <summary>Frames after a scene load that are not counted (first uploads, first rasters). The frame
     /// that swapped the scene, and drew it first, is the scene's load time.</summary>
     public void SceneLoaded(string scene)
@@ -128,6 +131,6 @@ public sealed class FrameTimer
             ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = l.Uploads }).ToList(),
             ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToList(),
         };
-        File.WriteAllText(file, JsonSerializer.Serialize(summary));
+        System.IO.File.WriteAllText(file, JsonSerializer.Serialize(summary));
     }
 }

@@ -28,8 +28,21 @@ public sealed class LabelRasterizer
     /// <summary>The font file in use.</summary>
     public string Source { get; }
 
-    /// <summary>The first font that loads: the content's own (fonts/*.ttf), then the system's DejaVu; null when there is none.</summary>
-    public static LabelRasterizer? Find(string contentRoot)
+    /// <summary>The system fonts tried when the content ships none that loads: the files named by
+    /// MAKEOVER_SYSTEM_FONTS (separated like PATH; set but empty means none), else DejaVu.</summary>
+    public static IReadOnlyList<string> SystemFonts()
+    {
+        if (Environment.GetEnvironmentVariable("MAKEOVER_SYSTEM_FONTS") is { } chosen)
+        {
+            return chosen.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        }
+        return new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" };
+    }
+
+    /// <summary>The first font that loads: the content's own (fonts/*.ttf, the rounded font the game
+    /// ships), then a system font; null when there is none, and the window library's own font draws
+    /// the labels.</summary>
+    public static LabelRasterizer? Find(string contentRoot, IReadOnlyList<string>? systemFonts = null)
     {
         var candidates = new List<string>();
         var fonts = Path.Combine(contentRoot, "fonts");
@@ -37,8 +50,7 @@ public sealed class LabelRasterizer
         {
             candidates.AddRange(Directory.GetFiles(fonts, "*.ttf").Order(StringComparer.Ordinal));
         }
-        candidates.Add("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-        candidates.Add("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        candidates.AddRange(systemFonts ?? SystemFonts());
         foreach (var file in candidates)
         {
             if (File.Exists(file) && SKTypeface.FromFile(file) is { } face)

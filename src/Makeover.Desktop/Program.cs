@@ -13,6 +13,11 @@ namespace Makeover.Desktop
         public const int BadArguments = 2;
         public const int BadContent = 3;
         public const int NoDisplay = 4;
+        public const int OutputFailed = 5;
+
+        /// <summary>MAKEOVER_VERBOSE=1: every log line and the window library's information on the console,
+        /// not only warnings and errors.</summary>
+        public static bool Verbose => Environment.GetEnvironmentVariable("MAKEOVER_VERBOSE") is { Length: > 0 } v && v != "0";
 
         /// <summary>Scenes tried, in order, when no --scene is given.</summary>
         private static readonly string[] FirstScenes = { "Main2", "Sandbox" };
@@ -36,6 +41,11 @@ namespace Makeover.Desktop
             {
                 Console.WriteLine(CommandLine.Usage);
                 return Done;
+            }
+            if (!options.Check && OutputFiles.FirstProblem(options, window: !options.Headless, Environment.GetEnvironmentVariable) is { } unwritable)
+            {
+                Console.Error.WriteLine($"Makeover: {unwritable}");
+                return BadArguments;
             }
             if (options.Headless || options.Check)
             {
@@ -88,7 +98,9 @@ namespace Makeover.Desktop
 
             if (options.Check)
             {
-                var problems = ContentCheck.Run(library);
+                // Pictures are drawn small, with no raster cache: only whether they can be drawn matters.
+                var rasterizer = new SvgRasterizer(contentRoot, cache: null);
+                var problems = ContentCheck.Run(library, SceneNames.All, p => rasterizer.Rasterise(p, 0.25f) == null ? "it cannot be drawn" : null);
                 foreach (var p in problems)
                 {
                     Console.WriteLine(p);
@@ -120,50 +132,83 @@ namespace Makeover.Desktop
                     Console.Error.WriteLine($"Makeover: --replay: {e.Message}");
                     return new Prepared(BadArguments);
                 }
+                if (window && OutputFiles.ShotProblem(replay) is { } shot)
+                {
+                    Console.Error.WriteLine($"Makeover: --replay: {shot}");
+                    return new Prepared(BadArguments);
+                }
             }
-            log.Sink = line => Console.Error.WriteLine(line);
-            var early = window ? WindowHost.Prepare(library, first, log) : null;
+            // The console shows what needs a look (warnings, errors); the whole log is in the dump.
+            var verbose = Verbose;
+            log.Sink = line =>
+            {
+                if (verbose || line.StartsWith("warning: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal))
+                {
+                    Console.Error.WriteLine(line);
+                }
+            };
+            var early = window ? WindowHost.Prepare(library, first, log, settings) : null;
             return new Prepared(null, library, settings, log, first, replay, early);
         }
 
         private static int Play(CommandLine options, Prepared ready)
         {
             var (library, settings, log, first, replay) = (ready.Library!, ready.Settings!, ready.Log!, ready.First!, ready.Replay);
+            var outputs = new OutputFiles();
 
+            // Also when the run stopped part-way (a replay line that cannot run, a later scene that
+            // cannot be read): the dump shows how far it got.
             void WriteDump(GameRuntime runtime)
             {
-                if (options.Dump == null)
+                if (options.Dump != null)
                 {
-                    return;
+                    outputs.Write("--dump", options.Dump, file =>
+                    {
+                        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write);
+                        Dump.Write(runtime, Game, stream);
+                    });
                 }
-                var full = Path.GetFullPath(options.Dump);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                using var file = File.Create(full);
-                Dump.Write(runtime, Game, file);
             }
 
+            int code;
             try
             {
                 if (options.Headless)
                 {
                     var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings };
-                    runtime.Start(first);
-                    HeadlessRun.Run(runtime, replay, options.Frames);
+                    try
+                    {
+                        runtime.Start(first);
+                        HeadlessRun.Run(runtime, replay, options.Frames);
+                    }
+                    catch (Exception e) when (e is ReplayException or ContentException)
+                    {
+                        WriteDump(runtime);
+                        throw;
+                    }
                     WriteDump(runtime);
-                    return Done;
+                    code = Done;
                 }
-                return new WindowHost(options, library, log, settings).Run(ready.Early!, first, replay, WriteDump);
+                else
+                {
+                    code = new WindowHost(options, library, log, settings) { Outputs = outputs }.Run(ready.Early!, first, replay, WriteDump);
+                }
             }
             catch (ContentException e)
             {
                 Console.Error.WriteLine($"Makeover: content cannot be read: {e.Message}");
-                return BadContent;
+                code = BadContent;
             }
             catch (ReplayException e)
             {
                 Console.Error.WriteLine($"Makeover: --replay: {e.Message}");
-                return BadArguments;
+                code = BadArguments;
             }
+            foreach (var failure in outputs.Failures)
+            {
+                Console.Error.WriteLine($"Makeover: {failure}");
+            }
+            return outputs.Failures.Count > 0 && code == Done ? OutputFailed : code;
         }
     }
 }

@@ -38,8 +38,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
         voice.DeviceState = state;
-        // The voice starts at its own volume, not at whatever it had when it last sounded.
-        Update(voice, voice.Mute ? 0f : voice.Volume);
+        // The voice starts at its own volume (a theme at the start of its fade), not at whatever it had
+        // when it last sounded.
+        Update(voice, voice.EffectiveVolume);
         if (state.IsStream)
         {
             Raylib.StopMusicStream(state.Stream);

@@ -142,10 +142,42 @@ public sealed class Renderer
             DrawObject(kept[i], view);
         }
         Raylib.EndBlendMode();
+        if (runtime.Focus is { RingShown: true, Current: { } focused })
+        {
+            DrawFocusRing(focused, cameraOffset, (float)runtime.Time);
+        }
         if (letterboxed)
         {
             Raylib.EndScissorMode();
         }
+    }
+
+    private static readonly RColor RingEdge = new(91, 58, 85, 255);
+    private static readonly RColor RingGlow = new(255, 255, 255, 150);
+    private static readonly RColor RingBand = new(255, 204, 38, 255);
+
+    /// <summary>The keyboard focus: a thick golden ring with dark edges round the focused button's
+    /// bounds, breathing gently, drawn over everything so it shows on any background.</summary>
+    private void DrawFocusRing(SceneObject focused, Vector2 cameraOffset, float time)
+    {
+        var (min, max) = focused.WorldBounds;
+        var a = ToScreen(min - cameraOffset);
+        var b = ToScreen(max - cameraOffset);
+        var breathe = 10f + 4f * MathF.Sin(time * MathF.Tau * 1.1f);
+        var inner = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        var corner = MathF.Min(inner.Width, inner.Height) * 0.3f + breathe * scale;
+        // Each band grows outwards from its rectangle: a soft light halo, the dark edge, the gold band.
+        RoundedBand(inner, breathe * scale + 22 * scale, corner, 8 * scale, RingGlow);
+        RoundedBand(inner, breathe * scale, corner, 22 * scale, RingEdge);
+        RoundedBand(inner, breathe * scale + 5 * scale, corner, 12 * scale, RingBand);
+    }
+
+    private static void RoundedBand(Rectangle inner, float grow, float corner, float thick, RColor color)
+    {
+        var r = new Rectangle(inner.X - grow, inner.Y - grow, inner.Width + 2 * grow, inner.Height + 2 * grow);
+        var radius = corner + grow;
+        var roundness = Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 16, thick, color);
     }
 
     private Vector2 ToScreen(Vector2 world) => offset + Camera.WorldToDesign(world) * scale;

@@ -9,20 +9,21 @@ namespace Makeover.Desktop;
 
 /// <summary>Rasterises a picture (an SVG with colours replaced, optionally cropped) to premultiplied
 /// RGBA pixels at a given scale. Safe to call from several threads at once. Rasters are kept in a
-/// cache folder (the user's cache, or MAKEOVER_RASTER_CACHE; "off" for none), named by a hash of the
-/// drawn text, crop and scale, so a later start reads them back instead of drawing them again; an
-/// edited file gets a new name. Only pictures are cached there: no progress, look or setting.</summary>
+/// <see cref="RasterDiskCache"/> (the user's cache folder, or MAKEOVER_RASTER_CACHE; "off" for none),
+/// named by a hash of the drawn text, crop and scale, so a later start reads them back instead of
+/// drawing them again; an edited file gets a new name. Only pictures are cached there: no progress,
+/// look or setting.</summary>
 public sealed class SvgRasterizer
 {
     private readonly string contentRoot;
     private readonly ConcurrentDictionary<string, string?> sources = new(StringComparer.Ordinal);
 
-    private readonly string? cacheFolder;
+    private readonly RasterDiskCache? cache;
 
-    public SvgRasterizer(string contentRoot, string? cacheFolder = null)
+    public SvgRasterizer(string contentRoot, RasterDiskCache? cache = null)
     {
         this.contentRoot = contentRoot;
-        this.cacheFolder = cacheFolder;
+        this.cache = cache;
     }
 
     /// <summary>Where rasters are cached, or null when caching is off.</summary>
@@ -42,9 +43,21 @@ public sealed class SvgRasterizer
         return Path.Combine(root, "makeover", "rasters");
     }
 
-    /// <summary>The visible pixels of the picture drawn at <paramref name="scale"/> (raster pixels per
-    /// design pixel), or null when it cannot be drawn.</summary>
+    /// <summary>The visible pixels of the picture drawn at <paramref name="scale"/> (raster pixels per design pixel), or null when it cannot be drawn.
+    /// Runs on worker threads: whatever goes wrong while drawing comes back as null (the placeholder), never as an exception.</summary>
     public Raster? Rasterise(Picture picture, float scale)
+    {
+        try
+        {
+            return Draw(picture, scale);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    private Raster? Draw(Picture picture, float scale)
     {
         if (picture.Missing)
         {
@@ -60,10 +73,10 @@ public sealed class SvgRasterizer
             text = text.Replace(from, to, StringComparison.OrdinalIgnoreCase);
         }
         var crop0 = picture.Crop ?? new[] { 0f, 0f, picture.CanvasSize.X, picture.CanvasSize.Y };
-        var cacheFile = CacheFile(text, crop0, scale);
-        if (cacheFile != null && ReadCached(cacheFile) is { } cached)
+        var cacheKey = CacheKey(text, crop0, scale);
+        if (cacheKey != null && cache!.Read(cacheKey) is { } cached)
         {
-            return cached;
+            return Raster.Visible(cached.Pixels, cached.Width, cached.Height);
         }
         using var svg = new SKSvg();
         var drawn = svg.FromSvg(text);
@@ -86,88 +99,25 @@ public sealed class SvgRasterizer
             canvas.Scale(1 / unit);
             canvas.DrawPicture(drawn);
         }
-        var visible = Raster.Visible(bitmap.Bytes, w, h);
-        if (cacheFile != null)
+        var pixels = bitmap.Bytes;
+        if (cacheKey != null)
         {
-            WriteCached(cacheFile, visible);
+            cache!.Write(cacheKey, pixels, w, h);
         }
-        return visible;
+        return Raster.Visible(pixels, w, h);
     }
 
-    private string? CacheFile(string text, float[] crop, float scale)
+    private string? CacheKey(string text, float[] crop, float scale)
     {
-        if (cacheFolder == null)
+        if (cache == null)
         {
             return null;
         }
-        var key = SHA256.HashData(Encoding.UTF8.GetBytes($"{text}|{string.Join(',', crop)}|{scale}|v2"));
-        return Path.Combine(cacheFolder, Convert.ToHexString(key, 0, 16) + ".rgba");
+        var key = SHA256.HashData(Encoding.UTF8.GetBytes($"{text}|{string.Join(',', crop)}|{scale}|v1"));
+        return Convert.ToHexString(key, 0, 16);
     }
 
-    /// <summary>A cached raster: the visible part's width, height and place, the whole raster's width and
-    /// height, then the visible pixels. Anything unreadable is drawn afresh.</summary>
-    private static Raster? ReadCached(string file)
-    {
-        try
-        {
-            using var stream = File.OpenRead(file);
-            Span<byte> header = stackalloc byte[24];
-            stream.ReadExactly(header);
-            var w = BitConverter.ToInt32(header[..4]);
-            var h = BitConverter.ToInt32(header[4..8]);
-            var x = BitConverter.ToInt32(header[8..12]);
-            var y = BitConverter.ToInt32(header[12..16]);
-            var fw = BitConverter.ToInt32(header[16..20]);
-            var fh = BitConverter.ToInt32(header[20..]);
-            if (fw <= 0 || fh <= 0 || fw > 4096 || fh > 4096 || w < 0 || h < 0 || x < 0 || y < 0 || x + w > fw || y + h > fh
-                || stream.Length != 24L + (long)w * h * 4)
-            {
-                return null;
-            }
-            var pixels = new byte[w * h * 4];
-            stream.ReadExactly(pixels);
-            return new Raster(pixels, w, h, x, y, fw, fh);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
-        {
-            return null;
-        }
-    }
-
-    private static void WriteCached(string file, Raster r)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            // Written aside and moved in, so a reader never sees half a raster.
-            var part = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".part";
-            using (var stream = File.Create(part))
-            {
-                foreach (var n in new[] { r.Width, r.Height, r.X, r.Y, r.FullWidth, r.FullHeight })
-                {
-                    stream.Write(BitConverter.GetBytes(n));
-                }
-                stream.Write(r.Pixels, 0, r.Width * r.Height * 4);
-            }
-            File.Move(part, file, overwrite: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
-
+    /// <summary>The file's text, read as the content library read it (null when it cannot be read).</summary>
     private string? Source(string path) => sources.GetOrAdd(path, p =>
-    {
-        try
-        {
-            return File.ReadAllText(Path.Combine(contentRoot, p));
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    });
+        ContentFile.Read(Path.Combine(contentRoot, p), out _) is { } bytes ? new StreamReader(new MemoryStream(bytes), Encoding.UTF8).ReadToEnd() : null);
 }

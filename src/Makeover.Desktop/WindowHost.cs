@@ -23,6 +23,9 @@ public sealed class WindowHost
 
     public GameRuntime? Runtime { get; private set; }
 
+    /// <summary>Where the screenshots', shots' and benchmark files' failures to write are kept.</summary>
+    public OutputFiles Outputs { get; init; } = new();
+
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
     public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, EarlyFirstScene Scenes);
 
@@ -30,10 +33,23 @@ public sealed class WindowHost
 
     /// <summary>Starts building the first scene and rasterising its pictures at the window's starting
     /// size. Any thread: no window call.</summary>
-    public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log)
+    public static EarlyStart Prepare(ContentLibrary library, string firstScene, PlatformLog log, GameSettings settings)
     {
-        var textures = new TextureCache(new SvgRasterizer(library.Root, SvgRasterizer.DefaultCacheFolder()), log);
-        var labels = LabelRasterizer.Find(library.Root) is { } font ? new LabelTextures(font) : null;
+        var folder = SvgRasterizer.DefaultCacheFolder();
+        var cap = (long)(Math.Max(0, settings.GetNumber(RasterDiskCache.CapSetting, RasterDiskCache.DefaultMegabytes)) * 1024 * 1024);
+        var cache = folder == null ? null : new RasterDiskCache(folder, cap);
+        var textures = new TextureCache(new SvgRasterizer(library.Root, cache), log);
+        var font = LabelRasterizer.Find(library.Root);
+        var shipped = Path.GetFullPath(Path.Combine(library.Root, "fonts")) + Path.DirectorySeparatorChar;
+        if (font == null)
+        {
+            log.Warning("no font for the labels in the content's fonts folder or the system: they are drawn with the window library's own font");
+        }
+        else if (!Path.GetFullPath(font.Source).StartsWith(shipped, StringComparison.Ordinal))
+        {
+            log.Warning($"no font for the labels in the content's fonts folder: they are drawn with {font.Source}");
+        }
+        var labels = font != null ? new LabelTextures(font) : null;
         var scenes = new EarlyFirstScene(library, firstScene, scene =>
         {
             Renderer.Prefetch(scene, StartSize, textures, labels);
@@ -45,7 +61,7 @@ public sealed class WindowHost
     /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
     public static void Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Launcher.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         NativeHeap.KeepFreedMemory();
         // The benchmark measures frames without waiting for the display.
         var vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };
@@ -53,10 +69,12 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
         // A display that ignores vsync (a virtual X server does) would have the game draw frames as fast
         // as it can, on every core the software renderer finds, for frames nobody sees.
         Raylib.SetTargetFPS(FrameRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), vsync));
         Raylib.SetExitKey(KeyboardKey.Null);
+        SoundLibraryLog.Quiet();
         Raylib.InitAudioDevice();
     }
 
@@ -68,7 +86,10 @@ public sealed class WindowHost
     /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
     public static void Close()
     {
-        Raylib.CloseAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
         Raylib.CloseWindow();
     }
 
@@ -91,17 +112,17 @@ public sealed class WindowHost
         }
         var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
+        var devices = new DeviceKeys();
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
         Runtime = runtime;
         string? shotNow = null;
-        var shotFolder = replay == null ? "." : Path.GetDirectoryName(Path.GetFullPath(replay.Source)) ?? ".";
         var driver = replay == null ? null : new ReplayDriver(replay)
         {
             WindowCommand = command =>
             {
                 if (command.Action == "shot")
                 {
-                    shotNow = Path.Combine(shotFolder, command.File!);
+                    shotNow = OutputFiles.ShotPath(replay!, command);
                 }
                 else
                 {
@@ -143,6 +164,7 @@ public sealed class WindowHost
                 else
                 {
                     FeedPointer(runtime);
+                    devices.Poll(runtime.Keys);
                     dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                     if (driver != null && replayDoneAt < 0)
                     {
@@ -168,15 +190,15 @@ public sealed class WindowHost
                 renderer.Draw(runtime, runtime.ScreenSize);
                 if (renderer.Capture != null)
                 {
-                    Renderer.WriteDrawList(drawList!, renderer.Capture);
+                    Outputs.Write("MAKEOVER_DRAWLIST", drawList!, file => Renderer.WriteDrawList(file, renderer.Capture));
                 }
                 if (last && options.Screenshot != null)
                 {
-                    SaveScreenshot(options.Screenshot);
+                    SaveScreenshot("--screenshot", options.Screenshot);
                 }
                 if (shotNow != null)
                 {
-                    SaveScreenshot(shotNow);
+                    SaveScreenshot("--replay shot", shotNow);
                     shotNow = null;
                 }
                 Raylib.EndDrawing();
@@ -186,8 +208,17 @@ public sealed class WindowHost
                     break;
                 }
             }
-            timer.Write();
+            if (timer.File != null)
+            {
+                Outputs.Write("MAKEOVER_TIMING", timer.File, _ => timer.Write());
+            }
             atExit(runtime);
+        }
+        catch (Exception e) when (e is ReplayException or ContentException)
+        {
+            // The run stopped part-way; its dump still shows how far it got.
+            atExit(runtime);
+            throw;
         }
         finally
         {
@@ -196,7 +227,10 @@ public sealed class WindowHost
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
             card?.Dispose();
-            Raylib.CloseAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+            }
             Raylib.CloseWindow();
         }
         return 0;
@@ -245,17 +279,16 @@ public sealed class WindowHost
         runtime.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
     }
 
-    private void SaveScreenshot(string file)
+    private void SaveScreenshot(string option, string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
             var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             if (!Raylib.ExportImage(image, full))
             {
-                log.Error($"could not write the screenshot {full}");
+                Outputs.Failed(option, full, "the window library could not save the PNG there");
             }
         }
         finally

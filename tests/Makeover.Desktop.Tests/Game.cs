@@ -50,7 +50,9 @@ public static class Game
             var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
             // The window tests must not pass by skipping: without Xvfb they fail, saying how to get it.
             Assert.True(xvfb != null, "xvfb-run is not installed: apt-get install xvfb xauth (the window tests need it)");
-            start = new ProcessStartInfo(xvfb!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable } };
+            // A cookie file of the test's own: xvfb-run then makes no folder of its own to clean up,
+            // whose failure to go would come back as the program's exit code (5).
+            start = new ProcessStartInfo(xvfb!) { ArgumentList = { "-a", "-f", Temp("Xauthority"), "-s", "-screen 0 1280x720x24", "dotnet", Executable } };
         }
         else
         {
@@ -60,6 +62,8 @@ public static class Game
         {
             start.ArgumentList.Add(a);
         }
+        // Never the user's own raster cache: one of this test run's, shared by its games.
+        start.Environment["MAKEOVER_RASTER_CACHE"] = RasterCache;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
@@ -86,6 +90,25 @@ public static class Game
             Assert.Fail("the game did not finish within two minutes");
         }
         return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>The raster cache of this test run, removed when the run ends.</summary>
+    public static string RasterCache { get; } = MakeRasterCache();
+
+    private static string MakeRasterCache()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "makeover-tests", $"rasters-{Environment.ProcessId}");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        };
+        return folder;
     }
 
     public static string Temp(string name)

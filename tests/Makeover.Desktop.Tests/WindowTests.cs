@@ -121,6 +121,94 @@ public class WindowTests
     }
 
     [Fact]
+    public void Damaged_pictures_and_sounds_show_placeholders_with_one_warning_each_in_the_window_and_headless_and_the_check_refuses_them()
+    {
+        var root = Path.GetDirectoryName(Game.Temp("x"))!;
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        Directory.CreateDirectory(Path.Combine(root, "sounds"));
+        const string good = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 120 120\"><rect width=\"120\" height=\"120\" fill=\"#20c040\"/></svg>";
+        File.WriteAllText(Path.Combine(root, "art", "good.svg"), good);
+        File.WriteAllText(Path.Combine(root, "art", "cut.svg"), good[..50]);
+        File.WriteAllText(Path.Combine(root, "art", "deep.svg"), good.Replace("<rect", string.Concat(Enumerable.Repeat("<g>", 3000)) + "<rect") .Replace("</svg>", string.Concat(Enumerable.Repeat("</g>", 3000)) + "</svg>"));
+        File.WriteAllBytes(Path.Combine(root, "sounds", "noise.wav"), Enumerable.Range(0, 4000).Select(i => (byte)(i * 31 % 256)).ToArray());
+        File.WriteAllText(Path.Combine(root, "scenes", "Pics.json"), """
+            { "scene": "Pics", "objects": [
+              { "name": "Sounds", "components": [ { "type": "audiomanager", "sounds": [
+                { "name": "click", "clip": "sounds/noise", "volume": 1, "pitch": 1, "loop": false, "mute": false } ] } ] },
+              { "name": "Good", "sprite": "art/good.svg", "position": [-400, 0] },
+              { "name": "Cut", "sprite": "art/cut.svg", "position": [0, 0] },
+              { "name": "Cut2", "sprite": "art/cut.svg", "position": [0, -300] },
+              { "name": "Deep", "sprite": "art/deep.svg", "position": [400, 0] } ] }
+            """);
+        var shot = Game.Temp("damaged.png");
+        var window = Game.Run(window: true, new[] { "--content", root, "--scene", "Pics", "--frames", "10", "--screenshot", shot });
+        var headless = Game.Run(window: false, new[] { "--content", root, "--scene", "Pics", "--frames", "10", "--headless" });
+        foreach (var run in new[] { window, headless })
+        {
+            Assert.True(run.ExitCode == 0, run.Errors);
+            foreach (var file in new[] { "art/cut.svg", "art/deep.svg", "sounds/noise.wav" })
+            {
+                Assert.Single(run.Errors.Split('\n'), l => l.Contains($"file \"{file}\" cannot be read: ", StringComparison.Ordinal));
+            }
+            Assert.DoesNotContain("Exception", run.Errors);
+        }
+        using (var png = new Shot(shot))
+        {
+            var magenta = new SKColor(255, 0, 255);
+            Assert.True(png.HasNear(560, 540, 40, new SKColor(0x20, 0xc0, 0x40), 40), "the good picture is not drawn");
+            Assert.True(png.HasNear(960, 540, 40, magenta, 40), "no placeholder for the picture cut in half");
+            Assert.True(png.HasNear(1360, 540, 40, magenta, 40), "no placeholder for the picture nested too deep");
+        }
+        var check = Game.Run(window: false, new[] { "--check", "--content", root });
+        Assert.Equal(3, check.ExitCode);
+        Assert.Contains("art/cut.svg: cannot be read: not well-formed XML", check.Output);
+        Assert.Contains("art/deep.svg: cannot be read: its elements nest more than 64 deep", check.Output);
+        Assert.Contains("sounds/noise.wav: cannot be read: not a WAV file", check.Output);
+        Assert.DoesNotContain("missing file: art/", check.Output);
+    }
+
+    public static TheoryData<bool, string?, string?> FontSetups => new()
+    {
+        // the content ships its font; MAKEOVER_SYSTEM_FONTS (null: the usual system fonts); the warning
+        { true, null, null },
+        { false, null, "they are drawn with /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" },
+        { false, "", "they are drawn with the window library's own font" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FontSetups))]
+    public void Labels_use_the_shipped_rounded_font_and_fall_back_to_a_system_font_then_the_window_library_font(bool shipped, string? systemFonts, string? warning)
+    {
+        var root = Path.GetDirectoryName(Game.Temp("x"))!;
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "scenes", "Words.json"), """
+            { "scene": "Words", "objects": [
+              { "name": "Title", "position": [0, 440], "label": { "text": "Makeover", "size": 96, "color": "#5b3a55" } } ] }
+            """);
+        if (shipped)
+        {
+            Directory.CreateDirectory(Path.Combine(root, "fonts"));
+            File.Copy(Path.Combine(Game.Repo, "content", "fonts", "Comfortaa-Bold.ttf"), Path.Combine(root, "fonts", "Comfortaa-Bold.ttf"));
+        }
+        var shot = Game.Temp("words.png");
+        var env = new Dictionary<string, string?> { ["MAKEOVER_SYSTEM_FONTS"] = systemFonts };
+        var run = Game.Run(window: true, new[] { "--content", root, "--scene", "Words", "--frames", "10", "--screenshot", shot }, env);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var warnings = run.Errors.Split('\n').Where(l => l.Contains("font for the labels", StringComparison.Ordinal)).ToList();
+        if (warning == null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Contains(warning, Assert.Single(warnings));
+        }
+        using var png = new Shot(shot);
+        Assert.True(png.HasNear(960, 100, 30, LabelPlum, 40), "the label is not drawn");
+    }
+
+    [Fact]
     public void A_first_scene_that_cannot_be_read_closes_the_opened_window_and_exits_3_naming_the_file()
     {
         // The window opens while the content is read; a broken first scene still ends with its message.

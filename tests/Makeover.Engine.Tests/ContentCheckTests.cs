@@ -105,4 +105,64 @@ public class ContentCheckTests
         Assert.StartsWith("templates/bad.json: $.components[0].type: unknown component type \"Nope\"", problems[4]);
         Assert.Equal("missing file: art/gone.svg", problems[5]);
     }
+
+    [Fact]
+    public void A_folder_without_scenes_and_a_scene_the_flow_loads_that_is_missing_are_reported()
+    {
+        using var empty = new TempContent();
+        Assert.Equal("scenes/: the content folder holds no scenes", Assert.Single(ContentCheck.Run(empty.Library())));
+
+        using var content = Clean();
+        var problem = Assert.Single(ContentCheck.Run(content.Library(), new[] { "Clean", "Finale", "Clean" }));
+        Assert.Equal("missing file: scenes/Finale.json (the game loads the scene \"Finale\" by name)", problem);
+    }
+
+    [Fact]
+    public void A_template_problem_found_in_several_scenes_is_said_once_with_those_scenes()
+    {
+        using var content = Clean()
+            .Write("templates/bad.json", """{ "name": "Bad", "components": [ { "type": "Nope" } ] }""")
+            .Write("templates/gold.json", """{ "name": "Gold", "tint": "$gold" }""")
+            .Write("templates/cut.json", """{ "name": "Cut", """)
+            .Scene("A", """{ "scene": "A", "objects": [ { "name": "X", "template": "templates/bad.json" } ] }""")
+            .Scene("B", """{ "scene": "B", "objects": [ { "name": "Y", "children": [ { "name": "Z", "template": "templates/bad.json" } ] } ] }""")
+            .Scene("C", """{ "scene": "C", "objects": [ { "name": "X", "template": "templates/gold.json" }, { "name": "Y", "template": "templates/gold.json" } ] }""")
+            .Scene("D", """{ "scene": "D", "objects": [ { "name": "X", "template": "templates/gold.json" } ] }""")
+            .Scene("E", """{ "scene": "E", "objects": [ { "name": "X", "template": "templates/cut.json" } ] }""")
+            .Scene("F", """{ "scene": "F", "objects": [ { "name": "X", "template": "templates/cut.json" } ] }""");
+
+        var problems = ContentCheck.Run(content.Library());
+
+        Assert.Equal(3, problems.Count);
+        Assert.Equal("templates/bad.json: $.components[0].type: unknown component type \"Nope\" (in the scenes scenes/A.json, scenes/B.json)", problems[0]);
+        Assert.Equal("templates/gold.json: $.tint: no colour named \"gold\" in the palette (in the scenes scenes/C.json, scenes/D.json)", problems[1]);
+        Assert.StartsWith("templates/cut.json: line ", problems[2]);
+        Assert.EndsWith("(in the scenes scenes/E.json, scenes/F.json)", problems[2]);
+    }
+
+    [Fact]
+    public void Every_readable_picture_is_drawn_once_by_the_host_and_one_it_cannot_draw_is_reported()
+    {
+        using var content = Clean().Write("art/other.svg", TempContent.Svg).Write("art/cut.svg", "<svg")
+            .Scene("More", """{ "scene": "More", "objects": [ { "name": "A", "sprite": "art/other.svg" }, { "name": "B", "sprite": "art/star.svg", "colors": { "#ff00ff": "#000000" } }, { "name": "C", "sprite": "art/cut.svg" } ] }""");
+        var drawn = new List<string>();
+        var problems = ContentCheck.Run(content.Library(), draw: p =>
+        {
+            drawn.Add(p.Path);
+            return p.Path == "art/other.svg" ? "it cannot be drawn" : null;
+        });
+        Assert.Equal(new[] { "art/other.svg", "art/star.svg" }, drawn);
+        Assert.Contains("art/other.svg: cannot be read: it cannot be drawn", problems);
+        Assert.Contains(problems, p => p.StartsWith("art/cut.svg: cannot be read: not well-formed XML", StringComparison.Ordinal));
+        Assert.Equal(2, problems.Count);
+    }
+
+    [Fact]
+    public void A_content_folder_named_with_a_trailing_slash_reads_as_without()
+    {
+        using var content = Clean();
+        var library = new ContentLibrary(content.Root + "/", new[] { typeof(ContentCheckTests).Assembly }, content.Log);
+        Assert.Empty(ContentCheck.Run(library));
+        Assert.False(library.Build("Clean").Find("Star")!.Picture!.Missing);
+    }
 }

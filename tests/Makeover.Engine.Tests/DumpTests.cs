@@ -47,8 +47,8 @@ public class DumpTests
         Assert.False(statics.TryGetProperty("DumpState.Stars", out _));
 
         Assert.Equal(
-            new[] { "4 play click", "7 stop music" },
-            root.GetProperty("sounds").EnumerateArray().Select(s => $"{s.GetProperty("frame").GetInt64()} {s.GetProperty("op").GetString()} {s.GetProperty("name").GetString()}"));
+            new[] { "4 play click 0.5", "7 stop music 0" },
+            root.GetProperty("sounds").EnumerateArray().Select(s => $"{s.GetProperty("frame").GetInt64()} {s.GetProperty("op").GetString()} {s.GetProperty("name").GetString()} {s.GetProperty("volume").GetSingle().ToString(System.Globalization.CultureInfo.InvariantCulture)}"));
         Assert.Equal(new[] { "tapped Go" }, root.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
     }
 

@@ -60,12 +60,45 @@ public class ReplayTests
     [InlineData("minimise now")]
     [InlineData("shot")]
     [InlineData("shot a.png b.png")]
+    [InlineData("drag")]
+    [InlineData("drag lips3Button")]
+    [InlineData("drag 540 560")]
+    [InlineData("drag lips3Button 540")]
+    [InlineData("drag A B 0")]
+    [InlineData("drag A B 30 40")]
+    [InlineData("drag A B x")]
+    [InlineData("drag A 1 NaN")]
+    [InlineData("key")]
+    [InlineData("key Return")]
+    [InlineData("key enter")]
+    [InlineData("key Enter Space")]
+    [InlineData("hold Enter")]
+    [InlineData("hold Enter 0")]
+    [InlineData("hold PadX 30")]
+    [InlineData("wait focus")]
+    [InlineData("wait focus Go 0")]
+    [InlineData("wait focus Go x")]
     public void A_bad_line_is_refused_naming_the_file_and_line(string bad)
     {
         var text = "# start\nwait 2\n" + bad + "   # the bad one\ntap Go\n";
         var e = Assert.Throws<ReplayException>(() => Replay.Parse("tests/bad.replay", text));
         Assert.StartsWith("tests/bad.replay:3: expected ", e.Message);
         Assert.EndsWith($"found \"{bad}\"", e.Message);
+    }
+
+    [Theory]
+    [InlineData("drag lips3Button 540 560", "lips3Button", null, null, 540f, 560f, 20)]
+    [InlineData("drag Dress3Button Friend 30", "Dress3Button", null, "Friend", 0f, 0f, 30)]
+    [InlineData("drag 100 200 Friend", null, "100 200", "Friend", 0f, 0f, 20)]
+    [InlineData("drag -10.5 1e2 300 400 5", null, "-10.5 100", null, 300f, 400f, 5)]
+    public void A_drag_line_reads_each_end_as_a_name_or_a_point_and_an_optional_frame_count(
+        string line, string? fromName, string? fromPoint, string? toName, float toX, float toY, int frames)
+    {
+        var drag = Assert.IsType<Replay.Drag>(Assert.Single(Replay.Parse("r", line).Commands));
+        var from = fromPoint?.Split(' ').Select(w => float.Parse(w, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(new Replay.Place(fromName, from == null ? default : new Vector2(from[0], from[1])), drag.From);
+        Assert.Equal(new Replay.Place(toName, toName == null ? new Vector2(toX, toY) : default), drag.To);
+        Assert.Equal(frames, drag.Frames);
     }
 
     private static Rig Buttons(List<string> j)

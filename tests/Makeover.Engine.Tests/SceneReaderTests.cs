@@ -97,6 +97,21 @@ public class SceneReaderTests
     }
 
     [Fact]
+    public void A_sprite_swapped_by_a_template_of_a_template_takes_its_colours_from_the_palette_of_the_copy()
+    {
+        // A friend's face swaps the sprite of a tinted slot; the copy on the map brings the colour.
+        using var content = new TempContent()
+            .Write("art/star.svg", TempContent.Svg)
+            .Write("art/eyes.svg", TempContent.Svg)
+            .Write("templates/face.json", """{ "name": "Face", "children": [ { "name": "eye0", "sprite": "art/star.svg", "colors": { "#ff00ff": "$eye0" } } ] }""")
+            .Write("templates/face-lily.json", """{ "template": "templates/face.json", "overrides": { "eye0": { "sprite": "art/eyes.svg" } } }""")
+            .Scene("Map", """{ "scene": "Map", "objects": [ { "name": "Portrait", "template": "templates/face-lily.json", "palette": { "eye0": "#4b8fdc" } } ] }""");
+        var eye = content.Library().Build("Map").Find("Portrait/eye0")!;
+        Assert.Equal("art/eyes.svg", eye.Picture!.Path);
+        Assert.Equal(new KeyValuePair<string, string>("#ff00ff", "#4b8fdc"), Assert.Single(eye.Picture.Colors));
+    }
+
+    [Fact]
     public void A_bound_tap_calls_its_operations_in_authored_order_with_the_argument()
     {
         using var content = GoodContent();
@@ -137,7 +152,8 @@ public class SceneReaderTests
         Assert.Equal(2, content.Log.Lines.Count);
         Assert.Single(content.Log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("scenes/Pics.json") && l.Contains("art/missing.svg"));
         Assert.Single(content.Log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("art/broken.svg"));
-        Assert.Equal(new[] { "art/missing.svg", "art/broken.svg" }, library.MissingFiles);
+        Assert.Equal(new[] { "art/missing.svg" }, library.MissingFiles);
+        Assert.Equal("art/broken.svg", Assert.Single(library.UnreadableFiles).File);
     }
 
     /// <summary>A scene's objects (or, when it starts with '{', the whole file), the file and JSON path the

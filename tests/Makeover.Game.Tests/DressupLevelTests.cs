@@ -58,9 +58,9 @@ public class DressupLevelTests
         { "Dress3click", "Dress3, tshirtdress, Skirtdress" },
         { "Dress3click Dress3click", "Dress0, tshirt0, Skirt0" },
         { "Dress3click Dress6click", "Dress6, tshirtdress, Skirtdress" },
-        { "Dress3click tshirt2click", "Dress0, tshirt2, Skirt0, Skirtdress" },
+        { "Dress3click tshirt2click", "Dress0, tshirt2, Skirt0" },
         { "Dress3click tshirt2click Skirt4click", "Dress0, tshirt2, Skirt4" },
-        { "Dress3click Skirt4click", "Dress0, tshirt0, Skirt4, tshirtdress" },
+        { "Dress3click Skirt4click", "Dress0, tshirt0, Skirt4" },
         { "tshirt2click Skirt4click Dress3click Dress3click", "Dress0, tshirt0, Skirt0" },
         { "tshirt2click", "Dress0, tshirt2, Skirt0" },
         { "tshirt2click tshirt2click", "Dress0, tshirt0, Skirt0" },
@@ -150,10 +150,14 @@ public class DressupLevelTests
         Assert.True(done.Shown("Dressup/buttondone"));
         var button = done.Runtime.CurrentScene!.Find("Dressup/buttondone")!.Get<Button>()!;
         // A finished level is a natural break: the advert is offered first, then the level reports.
-        Assert.Equal(new[] { "Admanager.ShowInterstitialAd", report }, button.Taps.Select(t => t.ToString()));
+        // Its tap starts the celebration, which then calls the authored operations in their order.
+        Assert.Equal(new[] { "Celebration.Celebrate" }, button.Taps.Select(t => t.ToString()));
+        var celebration = done.Runtime.FindFirst<Celebration>()!;
+        Assert.Equal(new[] { "Admanager.ShowInterstitialAd", report }, celebration.Then.Select(t => t.ToString()));
         var left = session.Run("""
             wait 30
             tap buttondone
+            wait 121
             wait 2
             """);
         Assert.Equal(next, left.Scene);
@@ -195,9 +199,10 @@ public class DressupLevelTests
         { 2, "Dress4click bug3click Earrings2click", "Dress4 bug3 Earrings2", "Dress0 tshirt0 Skirt0 bug0 Earrings0" },
         { 4, "tshirt5click Skirt1click Showstock3 hair2click", "tshirt5 Skirt1 stock3 hair2", "tshirt0 Skirt0 stock0 hair0" },
         { 6, "Dress7click Sunglasses4click jewelry6click", "Dress7 Sunglasses4 jewelry6", "Dress0 tshirt0 Skirt0 Sunglasses0 jewelry0" },
-        // A top over a dress leaves Skirt0 beside Skirtdress in the level; the record keeps the dress slot,
-        // so the portrait wears no default skirt (the dress slots draw nothing).
-        { 8, "Dress1click tshirt3click", "Dress0 tshirt3 Skirtdress", "tshirt0 Skirt0 Dress1" },
+        // A top over a dress: the skirt falls back to the default and both dress slots go, in the level
+        // and so on the portrait, which wears the top over the default skirt.
+        { 8, "Dress1click tshirt3click", "Dress0 tshirt3 Skirt0", "tshirt0 tshirtdress Skirtdress Dress1" },
+        { 8, "Dress1click Skirt2click", "Dress0 tshirt0 Skirt2", "Skirt0 tshirtdress Skirtdress Dress1" },
     };
 
     [Theory]

@@ -178,19 +178,18 @@ public class MakeupEditorTests
     }
 
     [Fact]
-    public void Overlapping_tabs_count_twice_and_jumping_past_3_never_shows_the_done_button()
+    public void Overlapping_tabs_count_twice_and_a_count_that_jumps_past_3_still_shows_the_done_button()
     {
         var level = new Level(overlapFirstTwoTabs: true);
         level.PressTab(2);
         level.PressTab(3);
         Assert.Equal(2, OperationLevel1.ShowButtondone);
-        // Tab 1 was moved to overlap tab 0: a press in the shared strip hits both.
-        level.Stage.PressAt(Level.TabCentre(0) + new Vector2(40, 0));
-        Assert.Equal(4, OperationLevel1.ShowButtondone);
-        level.PressTab(4);
-        level.Stage.Frame(10);
         Assert.False(level.Done.Shown);
-        Assert.Equal(5, OperationLevel1.ShowButtondone);
+        // Tab 1 was moved to overlap tab 0: a press in the shared strip hits both, taking the count from 2 to 4.
+        level.Stage.PressAt(Level.TabCentre(0) + new Vector2(40, 0));
+        level.Stage.Frame();
+        Assert.True(level.Done.Shown);
+        Assert.Equal(0, OperationLevel1.ShowButtondone);
     }
 
     [Fact]

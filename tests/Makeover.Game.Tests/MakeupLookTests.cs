@@ -56,6 +56,8 @@ public class MakeupLookTests
         foreach (var recorder in Looks.Recorders)
         {
             var (stage, face) = Recording(recorder, faceShown);
+            // The level's first frame (where the recorded look is worn again) is behind us: this is the pass alone.
+            stage.Frame();
             // Every other category hidden and recorded at slot 2: none of them may change.
             foreach (var c in Categories)
             {
@@ -67,6 +69,63 @@ public class MakeupLookTests
             Assert.All(Categories.Where(c => c != category), c => Assert.Equal("2", Looks.Recorded(recorder, c)));
             Assert.Empty(stage.Errors);
         }
+    }
+
+    public static TheoryData<string, string, string> WearingCases => new()
+    {
+        // the level's record, the slots the scene starts with, the slots shown after its first frame
+        { "", "0", "0" },        // never recorded: as the scene has it
+        { "", "", "" },
+        { "3", "0", "3" },       // the recorded item is worn again in place of the default
+        { "0", "0", "0" },
+        { "0", "4", "0" },
+        { "6", "0,2", "6" },     // whatever the scene shows, the recorded slot alone
+    };
+
+    [Theory]
+    [MemberData(nameof(WearingCases))]
+    public void Entering_a_level_again_wears_its_recorded_look_before_the_first_pass(string recorded, string authored, string after)
+    {
+        foreach (var recorder in Looks.Recorders)
+        {
+            var (stage, face) = Recording(recorder);
+            foreach (var c in Categories)
+            {
+                face.Wear(c, c == "mascara" ? authored : "0");
+                Looks.Record(recorder, c, c == "mascara" ? recorded : "");
+            }
+            stage.Frame();
+            Assert.Equal(after, face.ShownOf("mascara"));
+            // The first pass then records what is worn: the look is not lost on the way.
+            Assert.Equal(after == "" ? recorded : after.Split(',').Last(), Looks.Recorded(recorder, "mascara"));
+            Assert.All(Categories.Where(c => c != "mascara"), c => Assert.Equal("0", face.ShownOf(c)));
+            Assert.Empty(stage.Errors);
+        }
+    }
+
+    [Fact]
+    public void The_recorded_look_is_worn_once_a_visit_and_the_editor_changes_it_from_there()
+    {
+        var stage = new Stage();
+        var face = new SlotFace(stage, "Face");
+        var editor = stage.Attach(stage.Add("Editor"), face.Bind(new OperationLevel1
+        {
+            Starplay = stage.Attach(stage.Add("Stars"), new ParticleEmitter()),
+            buttondone = stage.Add("Done", shown: false),
+            transcationentree = stage.Add("Transition", shown: false),
+        }));
+        stage.Attach(stage.Add("Recorder"), face.Bind(new ActiveLevel3()));
+        stage.Sounds("click", "music");
+        Looks.Record(typeof(ActiveLevel3), "lips", "4");
+        stage.Start();
+        Assert.Equal("4", face.ShownOf("lips"));
+        editor.lips4click();
+        stage.Frame(3);
+        Assert.Equal("0", face.ShownOf("lips"));
+        Assert.Equal("0", Looks.Recorded(typeof(ActiveLevel3), "lips"));
+        editor.lips2click();
+        stage.Frame();
+        Assert.Equal("2", Looks.Recorded(typeof(ActiveLevel3), "lips"));
     }
 
     [Fact]

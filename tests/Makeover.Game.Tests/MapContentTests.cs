@@ -17,6 +17,7 @@ public class MapContentTests
         tap lipsTab
         wait 40
         tap buttondone
+        wait 121
         wait 2
         """;
 
@@ -30,6 +31,7 @@ public class MapContentTests
         tap hairTab
         wait 40
         tap buttondone
+        wait 121
         wait 2
         """;
 
@@ -83,6 +85,7 @@ public class MapContentTests
 
         var back = session.Run("""
             tap buttondone
+            wait 121
             wait 3
             """);
         Assert.Equal("Menu", back.Scene);
@@ -149,7 +152,7 @@ public class MapContentTests
         { "", "pair locks 1234 | locks 12345678 | lights 1 | stars -" },
         { "trmenu 2; level2isok", "pair locks 34 | locks 45678 | lights 3 | stars 2" },
         { "trmenu 5; level5isok", "pair locks 4 | locks 78 | lights 6 | stars 3" },
-        { "trmenu 6; replay", "pair locks - | locks - | lights - | stars 1" },
+        { "trmenu 6; replay", "pair locks - | locks - | lights - | stars -" },
         { "trmenu 7; replay; level3isok", "pair locks - | locks - | lights - | stars 2" },
         { "level8isok", "pair locks 1234 | locks 12345678 | lights 1 | stars -" },
     };
@@ -163,6 +166,33 @@ public class MapContentTests
         var played = new Session("Menu", freshRun: false).Run("wait 3");
         Assert.Equal(shown, State(played));
         Assert.DoesNotContain(played.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_play_again_the_map_opens_every_level_with_no_star_on_every_visit()
+    {
+        GameState.Reset();
+        MapView.SetProgress("trmenu 7; level7isok");
+        var session = new Session("Level9", freshRun: false);
+        var again = session.Run("""
+            wait 200
+            tap reviewNotNow
+            wait 30
+            tap ReplayButton
+            wait 5
+            """);
+        Assert.Equal("Menu", again.Scene);
+        Assert.True(again.Static("OperationMenu.replay").GetBoolean());
+        Assert.Equal("pair locks - | locks - | lights - | stars -", State(again));
+        var later = session.Run("""
+            tap Level3Button
+            wait 30
+            tap HomeButton
+            wait 5
+            """);
+        Assert.Equal("Menu", later.Scene);
+        Assert.Equal("pair locks - | locks - | lights - | stars -", State(later));
+        Assert.DoesNotContain(later.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Fact]

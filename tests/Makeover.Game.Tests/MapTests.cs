@@ -77,7 +77,7 @@ public class MapTests
         { "trmenu 5; level5isok", "pair locks 4 | locks 78 | lights 6 | stars 3", 2 },
         { "trmenu 6; level6isok", "pair locks - | locks 8 | lights 7 | stars 4", 2 },
         { "trmenu 7; level7isok", "pair locks - | locks - | lights 8 | stars 4", 2 },
-        { "trmenu 7; replay", "pair locks - | locks - | lights - | stars 1", 2 },
+        { "trmenu 7; replay", "pair locks - | locks - | lights - | stars -", 2 },
         // level 2 reported with trmenu still 1: step 1 shows the first star, step 3 takes it away again
         { "trmenu 1; level2isok", "pair locks 34 | locks 45678 | lights 3 | stars 2", 2 },
         // replay and then level 3 reported: step 4 lights level 4, step 9 puts every light out

@@ -63,6 +63,8 @@ public class OutfitRecordTests
         {
             var recorder = Outfits.Recorder(level);
             var (stage, body, _) = Recording(level);
+            // The level's first frame (where the recorded outfit is worn again) is behind us: this is the pass alone.
+            stage.Frame();
             // Every other category hidden and recorded at slot 1: none of them may change.
             foreach (var other in Categories)
             {
@@ -74,6 +76,75 @@ public class OutfitRecordTests
             Assert.All(Categories.Where(o => o != c), o => Assert.Equal("1", Outfits.Recorded(recorder, o)));
             Assert.Empty(stage.Errors);
         }
+    }
+
+    public static TheoryData<string, string> WearingCases => new()
+    {
+        // the level's record ("category=slots", categories not named never recorded), the garments and
+        // socks shown after the first frame, from the default outfit
+        { "", "Dress0, tshirt0, Skirt0 | 0" },
+        { "Dress=0 tshirt=3 Scirt=0 socks=2", "Dress0, tshirt3, Skirt0 | 0,2" },   // the bare-legs slot stays
+        { "Dress=5 tshirt=dress Scirt=dress", "Dress5, tshirtdress, Skirtdress | 0" },
+        // A top chosen over a dress leaves the default skirt with the skirt's dress slot, as the editor does.
+        { "Dress=0 tshirt=2 Scirt=dress", "Dress0, tshirt2, Skirt0, Skirtdress | 0" },
+        { "Dress=0 tshirt=dress Scirt=4", "Dress0, tshirt0, Skirt4, tshirtdress | 0" },
+        { "Dress=3", "Dress3 | 0" },                                              // only the dress ever recorded
+        { "socks=0", "Dress0, tshirt0, Skirt0 | 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WearingCases))]
+    public void Entering_a_dress_up_level_again_wears_its_recorded_outfit_before_the_first_pass(string record, string expected)
+    {
+        foreach (var level in Outfits.Levels)
+        {
+            var recorder = Outfits.Recorder(level);
+            var (stage, body, _) = Recording(level);
+            foreach (var c in Categories)
+            {
+                Outfits.Record(recorder, c, "");
+            }
+            foreach (var entry in record.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = entry.Split('=');
+                Outfits.Record(recorder, Category(parts[0]), parts[1]);
+            }
+            stage.Frame();
+            Assert.Equal(expected, body.ShownGarments() + " | " + body.ShownOf(DressupCategories.Socks));
+            Assert.Empty(stage.Errors);
+        }
+    }
+
+    [Fact]
+    public void A_worn_again_outfit_is_recorded_as_it_was_and_the_editor_goes_on_from_it()
+    {
+        var stage = new Stage();
+        var body = new SlotBody(stage, "Friend");
+        var editor = stage.Attach(stage.Add("Editor"), body.Bind(new OperationLevel2
+        {
+            Starplay = stage.Attach(stage.Add("Stars"), new ParticleEmitter()),
+            buttondone = stage.Add("Done", shown: false),
+            transcationentree = stage.Add("Transition", shown: false),
+        }));
+        stage.Attach(stage.Add("Recorder"), body.Bind(new ActiveLevel6()));
+        stage.Sounds("click", "music");
+        var recorder = typeof(ActiveLevel6);
+        foreach (var (c, slots) in new[] { ("Dress", "6"), ("tshirt", "dress"), ("Scirt", "dress"), ("hair", "3"), ("socks", "1"), ("bug", "2") })
+        {
+            Outfits.Record(recorder, Category(c), slots);
+        }
+        stage.Start();
+        Assert.Equal("Dress6, tshirtdress, Skirtdress", body.ShownGarments());
+        Assert.Equal("6", Outfits.Recorded(recorder, DressupCategories.Dress));
+        Assert.Equal("dress", Outfits.Recorded(recorder, DressupCategories.Skirt));
+        Assert.Equal("3", Outfits.Recorded(recorder, DressupCategories.Hair));
+        Assert.Equal("1", Outfits.Recorded(recorder, DressupCategories.Socks));
+        // Taking the dress off brings back the default top and skirt, as on a first visit.
+        editor.Dress6click();
+        stage.Frame();
+        Assert.Equal("Dress0, tshirt0, Skirt0", body.ShownGarments());
+        Assert.Equal("0", Outfits.Recorded(recorder, DressupCategories.Dress));
+        Assert.Equal("2", Outfits.Recorded(recorder, DressupCategories.Bag));
     }
 
     [Fact]
@@ -266,12 +337,13 @@ public class OutfitRecordTests
         stage.Frame(2);
         Assert.Equal("Dress3, tshirtdress, Skirtdress", portrait.ShownGarments());
         Assert.Equal("2", portrait.ShownOf(DressupCategories.Bag));
-        // A top over the dress: the display never hides a shown dress, so the portrait keeps it under the top.
+        // A top over the dress: the record holds the top over the default skirt. The display only ever
+        // shows, so this portrait, built before, keeps the dress under them; one built afresh (the map's) does not.
         editor.tshirt2click();
         stage.Frame(2);
-        Assert.Equal(("0", "2", "dress"), (Outfits.Recorded(typeof(ActiveLevel2), DressupCategories.Dress),
+        Assert.Equal(("0", "2", "0"), (Outfits.Recorded(typeof(ActiveLevel2), DressupCategories.Dress),
             Outfits.Recorded(typeof(ActiveLevel2), DressupCategories.Top), Outfits.Recorded(typeof(ActiveLevel2), DressupCategories.Skirt)));
-        Assert.Equal("Dress0, Dress3, tshirt2, tshirtdress, Skirtdress", portrait.ShownGarments());
+        Assert.Equal("Dress0, Dress3, tshirt2, Skirt0, tshirtdress, Skirtdress", portrait.ShownGarments());
     }
 
     /// <summary>"Dress:3; tshirt:dress" by category.</summary>

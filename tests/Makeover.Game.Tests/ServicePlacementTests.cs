@@ -90,6 +90,7 @@ public sealed class ServicePlacementTests : IDisposable
         tap mascaraTab
         wait 30
         tap buttondone
+        wait 121
         wait 2
         """;
 
@@ -127,7 +128,9 @@ public sealed class ServicePlacementTests : IDisposable
         Assert.False(closed.Shown("AdvertCard"));
         Assert.Null(runtime.Modal);
         Assert.Equal("Level1", closed.Scene);
-        Assert.Equal(1, runtime.MainLoop.Dropped);
+        // The advert opens after the celebration, in the frame that leaves level 1: its opening and
+        // closing events come when level 1's advert controller has already ended with its scene.
+        Assert.Equal(2, runtime.MainLoop.Dropped);
         Assert.DoesNotContain(closed.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
@@ -136,7 +139,8 @@ public sealed class ServicePlacementTests : IDisposable
     [InlineData("done before the advert loaded", "false", 20)]
     public void With_no_advert_ready_the_level_still_goes_back_to_the_map(string _, string fails, int firstWait)
     {
-        var runtime = Start("Level1", ("advert.stand-in.load-fails", fails));
+        // The celebration gives a slow advert two more seconds to load: this one takes longer still.
+        var runtime = Start("Level1", ("advert.stand-in.load-fails", fails), ("advert.stand-in.load-seconds", "4"));
         var done = Run(runtime, FinishLevel.Replace("wait 100", $"wait {firstWait}").Replace("wait 30", "wait 5"));
         Assert.Equal("Menu", done.Scene);
         Assert.Null(runtime.Modal);

@@ -9,9 +9,10 @@ public class SettingsPanelTests
     {
         public static readonly Picture SoundOn = Picture("sound-on"), SoundOff = Picture("sound-off"), MusicOn = Picture("music-on"), MusicOff = Picture("music-off");
 
-        public Panel(bool closeStartsTrue = false, bool musicAuthoredMuted = false, GameSettings? settings = null)
+        public Panel(bool closeStartsTrue = false, bool musicAuthoredMuted = false, GameSettings? settings = null, (bool SoundOff, bool MusicOff) switches = default)
         {
             Registry = Stage.Sounds("music", "click");
+            (SoundSwitches.SoundOff, SoundSwitches.MusicOff) = switches;
             Registry.sounds[0].mute = musicAuthoredMuted;
             var holder = Stage.Add("Settings");
             Anime = Stage.Attach(Stage.Add("Panel", parent: holder), new AnimationController { Definition = Definition(closeStartsTrue) });
@@ -134,6 +135,31 @@ public class SettingsPanelTests
         panel.Stage.Frame();
         Assert.All(panel.Registry.sounds, s => Assert.Equal(volume, s.source!.Volume));
         Assert.Equal(0, panel.Stage.Played("click"));
+    }
+
+    [Theory]
+    // the run's switches when the scene starts: master volume, "music" muted, the pictures shown
+    [InlineData(false, false, 0.5f, false, "sound-on", "music-on")]
+    [InlineData(true, false, 0f, false, "sound-off", "music-on")]
+    [InlineData(false, true, 0.5f, true, "sound-on", "music-off")]
+    [InlineData(true, true, 0f, true, "sound-off", "music-off")]
+    public void A_new_scene_starts_with_the_switches_the_run_holds_and_a_tap_turns_them_back(bool soundOff, bool musicOff, float volume, bool musicMuted, string soundPicture, string musicPicture)
+    {
+        var panel = new Panel(switches: (soundOff, musicOff));
+        Assert.Equal(volume, panel.Registry.volume1);
+        Assert.Equal(musicMuted, panel.MusicVoice.Mute);
+        Assert.False(panel.ClickVoice.Mute);
+        Assert.Equal($"art/ui/{soundPicture}.svg", panel.Sound.Picture!.Path);
+        Assert.Equal($"art/ui/{musicPicture}.svg", panel.Music.Picture!.Path);
+        // The music was started in the first frame at the volume the switches leave it.
+        var music = Assert.Single(panel.Stage.Runtime.Sounds.Entries, e => e.Name == "music");
+        Assert.Equal(musicMuted ? 0f : volume, music.Volume);
+        panel.Manager.SoundButton();
+        panel.Manager.MusicButon();
+        Assert.Equal(!soundOff, SoundSwitches.SoundOff);
+        Assert.Equal(!musicOff, SoundSwitches.MusicOff);
+        Assert.Equal(soundOff ? 0.5f : 0f, panel.Registry.volume1);
+        Assert.Equal(!musicMuted, panel.MusicVoice.Mute);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class ShippedContentTests
     [Fact]
     public void Every_shipped_scene_and_template_passes_the_content_check()
     {
-        var problems = ContentCheck.Run(Content.Library());
+        var problems = ContentCheck.Run(Content.Library(), SceneNames.All);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -36,6 +36,7 @@ public class ShippedContentTests
         var left = session.Run("""
             wait 30
             tap buttondone
+            wait 121
             """);
         Assert.Equal("Menu", left.Scene);
         Assert.True(left.Static("OperationMenu.level1isok").GetBoolean());

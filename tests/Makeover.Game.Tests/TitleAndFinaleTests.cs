@@ -44,7 +44,7 @@ public class TitleAndFinaleTests
     }
 
     [Fact]
-    public void The_settings_panel_opens_switches_the_sound_off_closes_and_the_map_has_its_sound_again()
+    public void The_settings_panel_opens_switches_the_sound_off_closes_and_the_map_keeps_it_off()
     {
         var session = new Session("Main2");
         var open = session.Run("wait 60\ntap SettingsButton\nwait 30");
@@ -56,7 +56,11 @@ public class TitleAndFinaleTests
         Assert.False(closed.Shown("Settings/Panel/Card"));
         var map = session.Run("tap PlayButton\nwait 2");
         Assert.Equal("Menu", map.Scene);
-        Assert.Equal(0.5f, map.Runtime.FindFirst<audiomanager>()!.volume1);
+        var registry = map.Runtime.FindFirst<audiomanager>()!;
+        Assert.Equal(0f, registry.volume1);
+        Assert.True(registry.sounds[0].source!.Mute);
+        Assert.Equal("art/ui/sound-off.svg", ButtonOf(map, "SoundButton").Picture!.Path);
+        Assert.Equal("art/ui/music-off.svg", ButtonOf(map, "MusicButton").Picture!.Path);
         Assert.DoesNotContain(map.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
@@ -159,6 +163,7 @@ public class TitleAndFinaleTests
             }
             lines.Add("wait 10");
             lines.Add("tap buttondone");
+            lines.Add("wait 121");
             lines.Add("wait 60");
         }
         lines.Add("wait 60");

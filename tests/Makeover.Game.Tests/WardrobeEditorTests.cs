@@ -255,17 +255,15 @@ public class WardrobeEditorTests
     }
 
     [Fact]
-    public void A_count_that_jumps_past_5_between_two_frames_is_neither_acted_on_nor_reset()
+    public void A_count_that_jumps_past_5_between_two_frames_still_shows_the_done_button_and_starts_again()
     {
         var w = new Wardrobe(countBefore: 4);
         w.Count();
         w.Count();
-        w.Stage.Frame(10);
-        Assert.Equal(6, OperationLevel2.ShowButtondone);
-        w.Count();
-        w.Stage.Frame(10);
         Assert.False(w.Done.Shown);
-        Assert.Equal(7, OperationLevel2.ShowButtondone);
+        w.Stage.Frame();
+        Assert.True(w.Done.Shown);
+        Assert.Equal(0, OperationLevel2.ShowButtondone);
     }
 
     [Fact]

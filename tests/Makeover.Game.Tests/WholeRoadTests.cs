@@ -25,9 +25,13 @@ public class WholeRoadTests
         {
             Assert.True(end.Static(flag).GetBoolean(), flag);
         }
-        // Level 5 was entered again after play again: its record now follows its plain starting face.
-        Assert.True(end.Static("ActiveLevel5.lipsisactive0").GetBoolean());
-        Assert.False(end.Static("ActiveLevel5.lipsisactive2").GetBoolean());
+        // Level 5 was entered again after play again: Sofia wears the look made there, and it stays recorded.
+        Assert.True(end.Static("ActiveLevel5.lipsisactive2").GetBoolean());
+        Assert.False(end.Static("ActiveLevel5.lipsisactive0").GetBoolean());
+        var level5 = end.Runtime.CurrentScene!;
+        Assert.True(level5.FindByName("lips2")!.Shown);
+        Assert.False(level5.FindByName("lips0")!.Shown);
+        Assert.True(level5.FindByName("eyeshade6")!.Shown);
         Assert.Contains("level 1 complet", end.Log);
         Assert.Contains(end.Log, l => l == "review: not now");
         // Seven adverts were offered at the ends of levels 1 to 8 and closed by a tap.
@@ -50,6 +54,7 @@ public class OneCardAtATimeTests
             tap bugTab
             wait 10
             tap buttondone
+            wait 121
             wait 150
             """);
         Assert.Equal("Level9", finale.Scene);

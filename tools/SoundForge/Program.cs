@@ -29,6 +29,12 @@ public static class Program
         jobs.Add(("unlock", Effects.Effects.Unlock, null, 1.0));
         jobs.Add(("take", Effects.Effects.Take, null, 0.5));
         jobs.Add(("next", Effects.Effects.Next, null, 0.5));
+        jobs.Add(("wear", Effects.Effects.Wear, null, 0.5));
+        jobs.Add(("unwear", Effects.Effects.Unwear, null, 0.4));
+        jobs.Add(("locked", Effects.Effects.Locked, null, 0.3));
+        jobs.Add(("bump", Effects.Effects.Bump, null, 0.2));
+        jobs.Add(("star", Effects.Effects.Star, null, 0.6));
+        jobs.Add(("fanfare", Effects.Effects.Fanfare, null, 1.8));
 
         var rendered = new short[jobs.Count][];
         Parallel.For(0, jobs.Count, i => rendered[i] = Wav.Quantise(jobs[i].Make()));

@@ -1,10 +1,11 @@
 namespace Makeover.Engine;
 
 /// <summary>What the game asked of its sound registries (play, stop, returnplay, by name), with the
-/// frame. Kept in a fixed ring so a long run stays flat; the dump shows the last entries.</summary>
+/// frame and the volume the voice was left at (0 while muted or with the sound off). Kept in a fixed
+/// ring so a long run stays flat; the dump shows the last entries.</summary>
 public sealed class SoundLog
 {
-    public readonly record struct Entry(long Frame, string Op, string Name);
+    public readonly record struct Entry(long Frame, string Op, string Name, float Volume);
 
     private readonly Entry[] ring;
     private long total;
@@ -17,9 +18,9 @@ public sealed class SoundLog
     /// <summary>How many entries were ever recorded.</summary>
     public long Total => total;
 
-    public void Record(long frame, string op, string name)
+    public void Record(long frame, string op, string name, float volume)
     {
-        ring[total % ring.Length] = new Entry(frame, op, name);
+        ring[total % ring.Length] = new Entry(frame, op, name, volume);
         total++;
     }
 

@@ -1,15 +1,54 @@
+using System.IO.Enumeration;
 using System.Reflection;
 
 namespace Makeover.Engine;
 
 /// <summary>Reads every scene, template, animation controller and emitter of the content folder and
 /// lists what is wrong: content that cannot be read, reference fields left unassigned, sounds a
-/// scene's scripts ask for that its registry lacks, and files the content names that are missing.</summary>
+/// scene's scripts ask for that its registry lacks, picture and sound files the content names that are
+/// missing or cannot be read (by the readers play uses), a folder with no scenes, and scenes the game's
+/// flow loads by name that are not there. A template's problem is said once, with the scenes that use it.</summary>
 public static class ContentCheck
 {
-    public static List<string> Run(ContentLibrary library)
+    /// <param name="library">The content folder.</param>
+    /// <param name="flowScenes">The scenes the game's code loads by name, which must all be there.</param>
+    /// <param name="draw">The host's drawing of a picture: null when it draws, else why not. Every picture
+    /// the content names and that could be read is drawn once, so what the window cannot draw is reported too.</param>
+    public static List<string> Run(ContentLibrary library, IEnumerable<string>? flowScenes = null, Func<Picture, string?>? draw = null)
     {
         var problems = new List<string>();
+        if (library.SceneNames.Count == 0)
+        {
+            problems.Add("scenes/: the content folder holds no scenes");
+        }
+        foreach (var name in (flowScenes ?? Array.Empty<string>()).Distinct())
+        {
+            if (!library.Exists(name))
+            {
+                problems.Add($"missing file: scenes/{name}.json (the game loads the scene \"{name}\" by name)");
+            }
+        }
+        // A template's problem, found in each scene that copies it: said once, with those scenes.
+        var templateProblems = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        void Add(ContentException e, string? scene)
+        {
+            var cut = e.Problem.IndexOf(SceneReader.CopySuffix, StringComparison.Ordinal);
+            if (scene != null && e.File == scene)
+            {
+                problems.Add(e.Message);
+                return;
+            }
+            var key = $"{e.File}: {e.JsonPath}: {(cut < 0 ? e.Problem : e.Problem[..cut])}";
+            if (!templateProblems.TryGetValue(key, out var scenes))
+            {
+                templateProblems[key] = scenes = new SortedSet<string>(StringComparer.Ordinal);
+                problems.Add(key);
+            }
+            if (scene != null)
+            {
+                scenes.Add(scene);
+            }
+        }
         foreach (var name in library.SceneNames.Order(StringComparer.Ordinal))
         {
             Scene scene;
@@ -19,7 +58,7 @@ public static class ContentCheck
             }
             catch (ContentException e)
             {
-                problems.Add(e.Message);
+                Add(e, $"scenes/{name}.json");
                 continue;
             }
             CheckScene(scene, library.Types.ScriptAssemblies, problems);
@@ -32,7 +71,14 @@ public static class ContentCheck
             }
             catch (ContentException e)
             {
-                problems.Add(e.Message);
+                Add(e, null);
+            }
+        }
+        for (var i = 0; i < problems.Count; i++)
+        {
+            if (templateProblems.TryGetValue(problems[i], out var scenes) && scenes.Count > 0)
+            {
+                problems[i] += $" (in {(scenes.Count == 1 ? "the scene" : "the scenes")} {string.Join(", ", scenes)})";
             }
         }
         foreach (var file in Files(library, "animations"))
@@ -43,9 +89,20 @@ public static class ContentCheck
         {
             Try(problems, () => library.Emitter(file, file, "$"));
         }
+        foreach (var picture in draw == null ? Array.Empty<Picture>() : library.ReadablePictures)
+        {
+            if (draw!(picture) is { } reason)
+            {
+                problems.Add($"{picture.Path}: cannot be read: {reason}");
+            }
+        }
         foreach (var missing in library.MissingFiles)
         {
             problems.Add($"missing file: {missing}");
+        }
+        foreach (var (file, problem) in library.UnreadableFiles)
+        {
+            problems.Add($"{file}: cannot be read: {problem}");
         }
         return problems;
     }
@@ -69,9 +126,13 @@ public static class ContentCheck
         {
             return Array.Empty<string>();
         }
-        return Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(library.Root, f).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal);
+        // Linked folders inside are not walked into: a link back up would list the folder for ever.
+        var files = new FileSystemEnumerable<string>(dir, (ref FileSystemEntry e) => e.ToFullPath(), new EnumerationOptions { RecurseSubdirectories = true })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry e) => !e.IsDirectory && e.FileName.EndsWith(".json", StringComparison.Ordinal),
+            ShouldRecursePredicate = (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
+        return files.Select(f => Path.GetRelativePath(library.Root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>Unassigned reference fields and sounds missing from the registry, for one built scene.</summary>
@@ -95,7 +156,8 @@ public static class ContentCheck
                 }
                 foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
                 {
-                    if (f.GetCustomAttribute<NotAuthoredAttribute>() != null || !IsReference(f.FieldType))
+                    // Fields an engine base class declares (a focus guide's) are the engine's, and may stay unset.
+                    if (f.GetCustomAttribute<NotAuthoredAttribute>() != null || !IsReference(f.FieldType) || !scriptAssemblies.Contains(f.DeclaringType!.Assembly))
                     {
                         continue;
                     }

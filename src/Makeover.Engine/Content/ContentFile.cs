@@ -24,6 +24,8 @@ public static class ContentFile
                 {
                     return null;
                 }
+                // A link's own length is that of the name it holds: measure what it leads to.
+                info = new FileInfo(target.FullName);
             }
             if (Directory.Exists(fullPath))
             {

@@ -14,12 +14,11 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, AnimationDefinition> animations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EmitterSettings> emitters = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> documents = new(StringComparer.Ordinal);
-    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly HashSet<string> sceneNames;
 
     public ContentLibrary(string root, IEnumerable<Assembly> scriptAssemblies, PlatformLog? log = null)
     {
-        Root = Path.GetFullPath(root);
+        Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         Log = log;
         Types = new ComponentTypes(scriptAssemblies);
         var dir = Path.Combine(Root, "scenes");
@@ -36,8 +35,16 @@ public sealed class ContentLibrary : ISceneSource
 
     public ComponentTypes Types { get; }
 
-    /// <summary>Files the scenes name that are not there, as read so far.</summary>
+    /// <summary>The pictures read so far whose files could be read, each whole and with no colours replaced.</summary>
+    public IReadOnlyList<Picture> ReadablePictures =>
+        canvases.Where(kv => kv.Value != null).OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => new Picture(kv.Key, kv.Value!.Value, Array.Empty<KeyValuePair<string, string>>(), null)).ToList();
+
+    /// <summary>Picture and sound files the content names that are not there, as read so far.</summary>
     public List<string> MissingFiles { get; } = new();
+
+    /// <summary>Picture and sound files the content names that are there but cannot be read, with the reason, as read so far.</summary>
+    public List<(string File, string Problem)> UnreadableFiles { get; } = new();
 
     public IReadOnlyCollection<string> SceneNames => sceneNames;
 
@@ -106,12 +113,15 @@ public sealed class ContentLibrary : ISceneSource
         }
         if (!canvases.TryGetValue(relative, out var size))
         {
-            size = SvgCanvas.Size(FullPath(relative));
+            size = SvgCanvas.Size(FullPath(relative), out var problem);
             canvases[relative] = size;
+            if (size == null)
+            {
+                Report(relative, usedIn, problem, "shown as a placeholder");
+            }
         }
         if (size == null)
         {
-            ReportMissing(relative, usedIn);
             return new Picture(relative, crop != null ? new Vector2(crop[2], crop[3]) : new Vector2(120, 120), colors, null) { Missing = true };
         }
         return new Picture(relative, size.Value, colors, crop);
@@ -128,22 +138,28 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentException(usedIn, usedAt, $"\"{relative}\" is not a sound inside the content folder");
         }
         var full = FullPath(relative + ".wav");
-        var seconds = WavHeader.Seconds(full);
+        var seconds = WavHeader.Seconds(full, out var problem);
         if (seconds == null)
         {
-            ReportMissing(relative + ".wav", usedIn);
+            Report(relative + ".wav", usedIn, problem, "it plays silently");
         }
         clip = new AudioClip(relative, full, seconds ?? 0.5, seconds == null);
         clips[relative] = clip;
         return clip;
     }
 
-    private void ReportMissing(string relative, string usedIn)
+    /// <summary>One warning for a picture or sound file that is missing or cannot be read, the first time a scene names it.</summary>
+    private void Report(string relative, string usedIn, string? problem, string outcome)
     {
-        if (reportedMissing.Add(relative))
+        if (problem == null)
         {
             MissingFiles.Add(relative);
-            Log?.Warning($"{usedIn}: file \"{relative}\" is missing or unreadable; shown as a placeholder");
+            Log?.Warning($"{usedIn}: file \"{relative}\" is missing; {outcome}");
+        }
+        else
+        {
+            UnreadableFiles.Add((relative, problem));
+            Log?.Warning($"{usedIn}: file \"{relative}\" cannot be read: {problem}; {outcome}");
         }
     }
 

@@ -13,7 +13,8 @@ internal sealed class SceneReader
     /// <summary>The most objects one scene (or one template copy made during play) may expand to.</summary>
     public const int MaxObjects = 20_000;
 
-    private const string CopySuffix = " (in the copy at ";
+    /// <summary>How a template's problem names the copy it was found in.</summary>
+    internal const string CopySuffix = " (in the copy at ";
 
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
@@ -23,8 +24,8 @@ internal sealed class SceneReader
 
     private static readonly HashSet<string> SceneKeys = new(StringComparer.Ordinal) { "scene", "camera", "palette", "objects" };
     private static readonly HashSet<string> CameraKeys = new(StringComparer.Ordinal) { "size", "clear" };
-    private static readonly HashSet<string> ButtonKeys = new(StringComparer.Ordinal) { "tap", "interactable" };
-    private static readonly HashSet<string> AreaKeys = new(StringComparer.Ordinal) { "rect", "circle", "polygon", "offset" };
+    private static readonly HashSet<string> ButtonKeys = new(StringComparer.Ordinal) { "tap", "interactable", "drag" };
+    private static readonly HashSet<string> AreaKeys = new(StringComparer.Ordinal) { "rect", "circle", "polygon", "offset", "drop" };
     private static readonly HashSet<string> LabelKeys = new(StringComparer.Ordinal) { "text", "size", "color", "outline" };
 
     private readonly ContentLibrary library;
@@ -149,7 +150,9 @@ internal sealed class SceneReader
         }
         if (node["sprite"] is { } sprite)
         {
-            var spritePlace = origins.TryGetValue(sprite, out var so) ? so : place;
+            // A sprite written in an override is reported where it was written, but its colours are
+            // looked up in the palette that reaches this object.
+            var spritePlace = origins.TryGetValue(sprite, out var so) ? so with { Palette = place.Palette } : place;
             obj.Picture = ReadPicture(library, sprite, node["colors"], node["crop"], spritePlace);
         }
         else if (node["colors"] != null || node["crop"] != null)
@@ -237,6 +240,10 @@ internal sealed class SceneReader
         {
             button.Interactable = ReadBool(i, place.At("interactable"));
         }
+        if (obj["drag"] is { } drag)
+        {
+            button.Draggable = ReadBool(drag, place.At("drag"));
+        }
         if (obj["tap"] is { } tap)
         {
             binder.BindTaps(button, tap, place.At("tap"));
@@ -249,6 +256,10 @@ internal sealed class SceneReader
         var obj = AsObject(node, place);
         CheckKeys(obj, AreaKeys, place);
         var area = new Area();
+        if (obj["drop"] is { } drop)
+        {
+            area.TakesDrops = ReadBool(drop, place.At("drop"));
+        }
         var shapes = (obj["rect"] != null ? 1 : 0) + (obj["circle"] != null ? 1 : 0) + (obj["polygon"] != null ? 1 : 0);
         if (shapes != 1)
         {

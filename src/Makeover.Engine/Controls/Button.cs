@@ -10,6 +10,11 @@ public sealed class Button : Component, IEngineTicked
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>An item that can be dragged onto the friend as well as tapped ("drag": true): a press that
+    /// moves far enough lifts a copy of its picture, and a drop on an area that takes drops calls the
+    /// operations a tap calls, once.</summary>
+    public bool Draggable { get; set; }
+
     /// <summary>The operations a tap calls, in order.</summary>
     public List<BoundOperation> Taps { get; } = new();
 

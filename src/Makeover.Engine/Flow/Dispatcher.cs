@@ -45,6 +45,25 @@ public sealed class Dispatcher
         }
     }
 
+    /// <summary>Moves a routine of <paramref name="owner"/> on to its next wait; the main thread, once a
+    /// frame after the frame hooks (and once when the routine starts). <paramref name="more"/> says whether
+    /// it waits again; a routine that throws is reported as "routine" and ends, like any failed hook.
+    /// No delegate is made, so a running routine costs no allocation a frame.</summary>
+    public bool Step(Component owner, System.Collections.IEnumerator routine, out bool more)
+    {
+        try
+        {
+            more = routine.MoveNext();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Report(owner, "routine", e);
+            more = false;
+            return false;
+        }
+    }
+
     /// <summary>Runs an engine step on behalf of a component (a routine, a controller), with the same isolation.</summary>
     public bool Run(Component owner, string what, Action step)
     {

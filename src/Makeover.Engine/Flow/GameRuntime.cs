@@ -28,6 +28,7 @@ public sealed class GameRuntime
         GameAnalytics = new LocalGameAnalytics(this);
         UsageAnalytics = new LocalUsageAnalytics(this);
         Reviews = new LocalReviewStore(this);
+        Focus = new Focus(this);
     }
 
     public ISceneSource Scenes { get; }
@@ -45,6 +46,15 @@ public sealed class GameRuntime
     public ComponentIndex Index { get; } = new();
 
     public Pointer Pointer { get; } = new();
+
+    /// <summary>The keyboard and gamepad as the host reports them for the coming frame.</summary>
+    public KeyInput Keys { get; } = new();
+
+    /// <summary>The focused button, moved and pressed by keys and the gamepad.</summary>
+    public Focus Focus { get; }
+
+    /// <summary>An item being dragged onto the friend, or flying back after a miss.</summary>
+    public ItemDrag Drag { get; } = new();
 
     /// <summary>The sounds played, muted and unmuted, for the dump.</summary>
     public SoundLog Sounds { get; } = new();
@@ -113,6 +123,7 @@ public sealed class GameRuntime
         DeltaTime = deltaTime;
         Time += deltaTime;
 
+        Focus.ReadKeys();
         DeliverTaps();
         modal = ActiveModal();
         Pointer.Masked = modal != null;
@@ -120,17 +131,21 @@ public sealed class GameRuntime
         MainLoop.Deliver(Dispatcher);
         CreateNewComponents();
         RunFrameHooks();
+        Focus.Settle(deltaTime);
         Pointer.Masked = modal != null;
         Routines.Advance();
         Pointer.Masked = false;
         modal = null;
         AdvanceEngineParts(deltaTime);
+        Drag.Advance(deltaTime);
         Audio.Advance(deltaTime);
         Pointer.EndFrame();
         EndOfFrame();
     }
 
     /// <summary>The modal overlay in force: set, shown in the tree, and in a running scene.</summary>
+    internal SceneObject? OverlayInForce => ActiveModal();
+
     private SceneObject? ActiveModal() => Modal is { ShownInTree: true } m && m.Scene?.Runtime == this ? m : null;
 
     private void AdvanceClients()
@@ -322,10 +337,11 @@ public sealed class GameRuntime
         }
     }
 
-    /// <summary>A release over the topmost shown button whose press began on it calls its operations.</summary>
+    /// <summary>A release over the topmost shown button whose press began on it calls its operations;
+    /// a draggable button's press that moved far enough is a drag instead (<see cref="ItemDrag"/>).</summary>
     private void DeliverTaps()
     {
-        if (!Pointer.RawPressBegan && !Pointer.RawReleased)
+        if (!Pointer.RawPressBegan && !Pointer.RawReleased && !Drag.Watching)
         {
             return;
         }
@@ -334,19 +350,42 @@ public sealed class GameRuntime
         {
             pressed = TopmostButton(world);
             pressed?.Press(Time);
+            if (pressed is { Draggable: true })
+            {
+                Drag.Begin(pressed, world);
+            }
+        }
+        else if (Pointer.RawIsDown)
+        {
+            Drag.Move(world);
         }
         if (Pointer.RawReleased)
         {
             var target = pressed;
             pressed = null;
+            if (Drag.Lifted)
+            {
+                Drag.Move(world);
+                Invoke(Drag.Drop(world, this));
+                return;
+            }
+            Drag.Cancel();
             if (target != null && !target.Component.Removed && TopmostButton(world) == target)
             {
-                var ops = target.Taps;
-                for (var i = 0; i < ops.Count; i++)
-                {
-                    Dispatcher.Invoke(ops[i]);
-                }
+                Invoke(target.Taps);
             }
+        }
+    }
+
+    private void Invoke(IReadOnlyList<BoundOperation>? ops)
+    {
+        if (ops == null)
+        {
+            return;
+        }
+        for (var i = 0; i < ops.Count; i++)
+        {
+            Dispatcher.Invoke(ops[i]);
         }
     }
 
@@ -446,13 +485,15 @@ public sealed class GameRuntime
                 }
                 foreach (var v in o.Voices)
                 {
-                    Audio.Release(v);
+                    Audio.Leave(v);
                 }
             }
+            Audio.SceneEnded();
             Routines.DropScene(CurrentScene);
             CurrentScene.Runtime = null;
         }
         pressed = null;
+        Drag.Reset();
         next.Runtime = this;
         foreach (var o in next.AllObjects())
         {

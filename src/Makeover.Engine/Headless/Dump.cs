@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace Makeover.Engine;
 
 /// <summary>Writes what a run ended with: the scene, the frame count, every object's own shown flag,
-/// every public class-wide field of the game's classes, the sounds asked for, and the log.</summary>
+/// every public class-wide field of the game's classes, the sounds asked for (each with the volume
+/// its voice was left at), and the log.</summary>
 public static class Dump
 {
     public static void Write(GameRuntime runtime, IEnumerable<Assembly> gameAssemblies, Stream to)
@@ -13,6 +14,8 @@ public static class Dump
         w.WriteStartObject();
         w.WriteString("scene", runtime.CurrentScene?.Name);
         w.WriteNumber("frame", runtime.FrameCount);
+        w.WriteString("focus", runtime.Focus.Current?.Path);
+        w.WriteBoolean("scanning", runtime.Focus.Scanning);
         w.WriteStartArray("objects");
         foreach (var scene in new[] { runtime.CurrentScene, runtime.KeptScene })
         {
@@ -52,6 +55,7 @@ public static class Dump
             w.WriteNumber("frame", e.Frame);
             w.WriteString("op", e.Op);
             w.WriteString("name", e.Name);
+            w.WriteNumber("volume", e.Volume);
             w.WriteEndObject();
         }
         w.WriteEndArray();

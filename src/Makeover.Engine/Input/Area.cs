@@ -23,6 +23,9 @@ public sealed class Area : Component
     /// <summary>Polygon corners, in order.</summary>
     public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
 
+    /// <summary>Whether a dragged item dropped inside this area lands ("drop": true): the friend's area.</summary>
+    public bool TakesDrops { get; set; }
+
     /// <summary>Centre of the shape relative to the object.</summary>
     public Vector2 Offset { get; set; }
 

@@ -9,6 +9,7 @@ public sealed class Pointer
     private bool pressBegan;
     private bool released;
     private bool isDown;
+    private bool wasDown;
 
     /// <summary>True in the frame in which the press began.</summary>
     public bool PressBegan => pressBegan && !Masked;
@@ -27,20 +28,28 @@ public sealed class Pointer
 
     internal bool RawReleased => released;
 
+    internal bool RawIsDown => isDown;
+
     /// <summary>Set by the runtime while it calls a script that a modal overlay keeps the pointer from.</summary>
     internal bool Masked { get; set; }
 
-    /// <summary>The host's report for the coming frame: whether the pointer is down, and where.</summary>
+    /// <summary>The host's report for the coming frame: whether the pointer is down, and where. A press
+    /// begins (or ends) when it differs from how the last frame ended.</summary>
     public void Feed(bool down, Vector2 screen)
     {
         ScreenPosition = screen;
-        pressBegan = down && !isDown;
-        released = !down && isDown;
+        pressBegan = down && !wasDown;
+        released = !down && wasDown;
         isDown = down;
     }
 
+    /// <summary>A key pressing the focused button stands in for the host's report of this frame: the
+    /// pointer down (or up) at that point, as if the mouse were there.</summary>
+    internal void Override(bool down, Vector2 screen) => Feed(down, screen);
+
     internal void EndFrame()
     {
+        wasDown = isDown;
         pressBegan = false;
         released = false;
     }

@@ -18,40 +18,98 @@ public sealed class GameSettings
         this.environment = environment ?? (_ => null);
     }
 
-    /// <summary>Reads <c>settings.json</c> of a content folder (none is an empty set), with the process environment over it.</summary>
+    /// <summary>What a known setting holds: text, true/false, or a number within a range (whole when asked).</summary>
+    public sealed record Kind(JsonValueKind Json, double Min = 0, double Max = 0, bool Whole = false)
+    {
+        public static readonly Kind Text = new(JsonValueKind.String);
+        public static readonly Kind Flag = new(JsonValueKind.True);
+
+        public static Kind Number(double min, double max, bool whole = false) => new(JsonValueKind.Number, min, max, whole);
+
+        /// <summary>Null when <paramref name="text"/> fits, else what was expected.</summary>
+        public string? Refuse(string text)
+        {
+            switch (Json)
+            {
+                case JsonValueKind.True:
+                    return text is "true" or "false" ? null : "expected true or false";
+                case JsonValueKind.Number:
+                    var what = Whole ? "a whole number" : "a number";
+                    return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
+                        && d >= Min && d <= Max && (!Whole || d == Math.Floor(d))
+                        ? null : $"expected {what} from {Min.ToString(CultureInfo.InvariantCulture)} to {Max.ToString(CultureInfo.InvariantCulture)}, found {text}";
+                default:
+                    return null;
+            }
+        }
+    }
+
+    /// <summary>The settings the game reads and what each holds. A value of the wrong kind, in the file
+    /// or the environment, is refused rather than quietly replaced by the default.</summary>
+    public static readonly IReadOnlyDictionary<string, Kind> Known = new Dictionary<string, Kind>(StringComparer.Ordinal)
+    {
+        ["website.address"] = Kind.Text,
+        ["advert.unit-id"] = Kind.Text,
+        ["advert.keyword"] = Kind.Text,
+        ["advert.stand-in.load-seconds"] = Kind.Number(0, 600),
+        ["advert.stand-in.load-fails"] = Kind.Flag,
+        ["advert.stand-in.close-seconds"] = Kind.Number(0, 600),
+        ["game-analytics.events-file"] = Kind.Text,
+        ["usage-analytics.key"] = Kind.Text,
+        ["review.stand-in.request-seconds"] = Kind.Number(0, 600),
+        ["review.stand-in.request-error"] = Kind.Number(0, 3, whole: true),
+        ["review.stand-in.prompts-per-run"] = Kind.Number(0, 1000, whole: true),
+    };
+
+    /// <summary>Reads <c>settings.json</c> of a content folder (none is an empty set), with the process
+    /// environment over it. The file is read as content files are (a key written twice, text holding a
+    /// NUL or a lone surrogate half, a file that cannot be opened are refused), and every known setting's
+    /// value is checked, so a bad one stops the game with its name rather than being silently replaced.</summary>
     public static GameSettings Load(string contentRoot, Func<string, string?>? environment = null)
     {
-        var file = Path.Combine(contentRoot, "settings.json");
+        const string name = "settings.json";
+        environment ??= Environment.GetEnvironmentVariable;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (File.Exists(file))
+        var bytes = ContentFile.Read(Path.Combine(contentRoot, name), out var problem);
+        if (problem != null)
         {
-            JsonDocument doc;
-            try
+            throw new ContentException(name, "$", "cannot be read: " + problem);
+        }
+        if (bytes != null)
+        {
+            foreach (var (key, node) in JsonText.Parse(bytes, name))
             {
-                doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            }
-            catch (JsonException e)
-            {
-                throw new ContentException("settings.json", $"line {(e.LineNumber ?? 0) + 1}", "not valid JSON");
-            }
-            using (doc)
-            {
-                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                var kind = node?.GetValueKind();
+                var text = kind switch
                 {
-                    throw new ContentException("settings.json", "$", "expected an object from setting names to values");
-                }
-                foreach (var p in doc.RootElement.EnumerateObject())
+                    JsonValueKind.String => node!.GetValue<string>(),
+                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => node!.ToJsonString(),
+                    _ => throw new ContentException(name, "$." + key, "expected a string, a number or true/false"),
+                };
+                if (Known.TryGetValue(key, out var wanted))
                 {
-                    values[p.Name] = p.Value.ValueKind switch
+                    var sameKind = wanted.Json == JsonValueKind.True ? kind is JsonValueKind.True or JsonValueKind.False : kind == wanted.Json;
+                    var refused = sameKind ? wanted.Refuse(text) : $"expected {(wanted.Json == JsonValueKind.String ? "a string" : wanted.Json == JsonValueKind.True ? "true or false" : "a number")}";
+                    if (refused != null)
                     {
-                        JsonValueKind.String => p.Value.GetString()!,
-                        JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
-                        _ => throw new ContentException("settings.json", "$." + p.Name, "expected a string, a number or true/false"),
-                    };
+                        throw new ContentException(name, "$." + key, refused);
+                    }
+                }
+                values[key] = text;
+            }
+        }
+        foreach (var (key, kind) in Known)
+        {
+            var variable = EnvironmentName(key);
+            if (environment(variable) is { Length: > 0 } fromEnvironment)
+            {
+                if (kind.Refuse(fromEnvironment) is { } refused)
+                {
+                    throw new ContentException($"the environment variable {variable}", key, refused);
                 }
             }
         }
-        return new GameSettings(values, environment ?? Environment.GetEnvironmentVariable);
+        return new GameSettings(values, environment);
     }
 
     public static string EnvironmentName(string key) => "MAKEOVER_" + key.Replace('.', '_').Replace('-', '_').ToUpperInvariant();

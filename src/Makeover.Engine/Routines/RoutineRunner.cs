@@ -67,16 +67,7 @@ public sealed class RoutineRunner
 
     private void Step(Routine r)
     {
-        bool more;
-        try
-        {
-            more = r.Body.MoveNext();
-        }
-        catch (Exception e)
-        {
-            runtime.Dispatcher.Report(r.Owner, "routine", e);
-            more = false;
-        }
+        runtime.Dispatcher.Step(r.Owner, r.Body, out var more);
         if (!more)
         {
             r.Done = true;

@@ -5,7 +5,9 @@ namespace Makeover.Game;
 /// <summary>The settings panel: its settings button opens and closes the panel through its animation
 /// controller; inside, the sound button switches all sound off and on (the registry's master volume),
 /// the music button mutes and unmutes "music", and the website button opens the game's website. It
-/// works on the registry of its own scene, looked up at each use, and starts afresh in every scene.</summary>
+/// works on the registry of its own scene, looked up at each use. The panel itself starts afresh in
+/// every scene, but its two switches are the run's (<see cref="SoundSwitches"/>): what a grown-up
+/// switched off stays off in every scene until it is switched on again.</summary>
 [AsksForSounds(SoundNames.Music, SoundNames.Click)]
 public class managerparametre : Component
 {
@@ -15,7 +17,7 @@ public class managerparametre : Component
     /// <summary>The website address when no setting gives one.</summary>
     public const string DefaultWebsite = "https://makeover.example/";
 
-    private const float SoundOnVolume = 0.5f;
+    private const float SoundOnVolume = audiomanager.SoundOnVolume;
 
     /// <summary>The panel has not been opened yet in this scene.</summary>
     public bool fristlook;
@@ -41,15 +43,24 @@ public class managerparametre : Component
     /// <summary>Once, when the panel's object is first shown: the website address is read.</summary>
     protected override void OnCreate() => website = Runtime.Settings.Get(WebsiteSetting, DefaultWebsite);
 
-    /// <summary>Once a visit, on the main loop, before the first frame: both switches on, the panel not
-    /// yet opened, and the music started. Both switches start on even where the music is authored muted.</summary>
+    /// <summary>Once a visit, on the main loop, before the first frame: the switches as the run holds them
+    /// (the registry has started from them already), the panel not yet opened, and the music started; a
+    /// switch that is off shows its off picture. A switch on stays on even where the music is authored muted.</summary>
     protected override void OnFirstFrame()
     {
-        IsSound = true;
+        IsSound = !SoundSwitches.SoundOff;
         fristlook = true;
         isparametre = true;
-        IsMusic = true;
+        IsMusic = !SoundSwitches.MusicOff;
         Sounds.Play(this, SoundNames.Music);
+        if (!IsSound)
+        {
+            Sound!.Picture = SoundOff;
+        }
+        if (!IsMusic)
+        {
+            Music!.Picture = MusicOff;
+        }
     }
 
     /// <summary>The settings button: opens the panel the first time, then closes and opens it in turn; clicks.</summary>
@@ -73,35 +84,41 @@ public class managerparametre : Component
         Sounds.Play(this, SoundNames.Click);
     }
 
-    /// <summary>The sound button: every voice of the scene silent (master volume 0) or back at 0.5, from the registry's next frame.</summary>
+    /// <summary>The sound button: every voice of the scene silent (master volume 0) or back at 0.5, from the
+    /// registry's next frame, and so in every later scene of the run.</summary>
     public void SoundButton()
     {
         if (IsSound)
         {
             IsSound = false;
+            SoundSwitches.SoundOff = true;
             Sound!.Picture = SoundOff;
             Sounds.Registry(this).volume1 = 0f;
         }
         else
         {
             IsSound = true;
+            SoundSwitches.SoundOff = false;
             Sound!.Picture = SoundOn;
             Sounds.Registry(this).volume1 = SoundOnVolume;
         }
     }
 
-    /// <summary>The music button: mutes "music" (it runs on silently) or unmutes it where it has got to.</summary>
+    /// <summary>The music button: mutes "music" (it runs on silently) or unmutes it where it has got to;
+    /// later scenes of the run start with their music as this leaves it.</summary>
     public void MusicButon()
     {
         if (IsMusic)
         {
             IsMusic = false;
+            SoundSwitches.MusicOff = true;
             Music!.Picture = MusicOff;
             Sounds.Registry(this).stop(SoundNames.Music);
         }
         else
         {
             IsMusic = true;
+            SoundSwitches.MusicOff = false;
             Music!.Picture = MusicOn;
             Sounds.Registry(this).returnplay(SoundNames.Music);
         }

@@ -22,7 +22,7 @@ public enum DressupFamily
 /// <summary>One dress-up category: its slot objects <c>&lt;Name&gt;0</c> to <c>&lt;Name&gt;(Slots-1)</c>,
 /// slot 0 the default item, and for tops and skirts the dress slot shown while a dress is worn.
 /// The outfit record spells two categories its own way (<c>Scirt</c>, <c>socks</c>).</summary>
-public sealed class DressupCategory
+public sealed class DressupCategory : IItemCategory
 {
     internal DressupCategory(string name, string recordName, int slots, DressupFamily family, bool hasDressSlot = false)
     {

@@ -5,8 +5,8 @@ namespace Makeover.Game;
 /// <summary>The wardrobe editor of a dress-up level. Each of its 47 slot operations, bound to a slot
 /// button, puts an item on the friend or takes it off again with a click and a star burst: one item
 /// per category, and a dress in place of a top and a skirt. The category tabs count in
-/// <see cref="ShowButtondone"/> through <see cref="showbuttonDone"/>; at exactly 5 the done button
-/// appears. The outfit is nothing but the slot objects' shown flags, where the outfit record reads it.</summary>
+/// <see cref="ShowButtondone"/> through <see cref="showbuttonDone"/>; once they reach 5 the done
+/// button appears. The outfit is nothing but the slot objects' shown flags, where the outfit record reads it.</summary>
 [AsksForSounds(SoundNames.Click, SoundNames.Music)]
 public class OperationLevel2 : Component
 {
@@ -96,11 +96,11 @@ public class OperationLevel2 : Component
         Sounds.Play(this, SoundNames.Music);
     }
 
-    /// <summary>Every frame, on the main loop: at exactly 5 counted taps the done button appears and the
-    /// count starts again. A count that jumped past 5 is left alone.</summary>
+    /// <summary>Every frame, on the main loop: once 5 taps are counted the done button appears and the
+    /// count starts again, also when two taps between frames took the count past 5.</summary>
     protected override void OnFrame()
     {
-        if (ShowButtondone == 5)
+        if (ShowButtondone >= 5)
         {
             buttondone!.Show();
             ShowButtondone = 0;
@@ -211,10 +211,10 @@ public class OperationLevel2 : Component
                 PutSocks(Slots(category), n);
                 break;
             case DressupFamily.Top:
-                PutPiece(Slots(category), tshirtdress, Skirt0, n);
+                PutPiece(Slots(category), tshirtdress, Skirt0, Skirtdress, n);
                 break;
             case DressupFamily.Skirt:
-                PutPiece(Slots(category), Skirtdress, tshirt0, n);
+                PutPiece(Slots(category), Skirtdress, tshirt0, tshirtdress, n);
                 break;
             case DressupFamily.Dress:
                 PutDress(n);
@@ -240,11 +240,13 @@ public class OperationLevel2 : Component
 
     /// <summary>A top (or, in the mirror, a skirt). Taken off, the default comes back and nothing else
     /// changes. Put on, it takes any dress off: the other half of the outfit falls back to its default
-    /// if a dress was worn, and only this half's dress slot is hidden.</summary>
+    /// if a dress was worn, and both dress slots are hidden, so what is recorded and worn on the map is
+    /// the top and skirt the child sees.</summary>
     /// <param name="own">The category's slots 0 to 5.</param>
     /// <param name="ownDressSlot"><c>tshirtdress</c> for a top, <c>Skirtdress</c> for a skirt.</param>
     /// <param name="otherDefault"><c>Skirt0</c> for a top, <c>tshirt0</c> for a skirt.</param>
-    private void PutPiece(SceneObject?[] own, SceneObject? ownDressSlot, SceneObject? otherDefault, int n)
+    /// <param name="otherDressSlot"><c>Skirtdress</c> for a top, <c>tshirtdress</c> for a skirt.</param>
+    private void PutPiece(SceneObject?[] own, SceneObject? ownDressSlot, SceneObject? otherDefault, SceneObject? otherDressSlot, int n)
     {
         if (own[n]!.Shown)
         {
@@ -271,6 +273,7 @@ public class OperationLevel2 : Component
         Starplay!.Play();
         HideFrom(dresses, 1);
         dresses[0]!.Show();
+        otherDressSlot!.Hide();
     }
 
     /// <summary>A dress taken off leaves the default top and skirt, whatever was worn before it; put on,

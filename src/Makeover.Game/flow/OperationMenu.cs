@@ -66,11 +66,26 @@ public class OperationMenu : Component
     /// later step's show or hide wins over an earlier one's.</summary>
     protected override void OnFrame()
     {
-        // Level 1 stays open once the start button has been pressed, however often it was pressed.
+        // While a card (the advert that ended the level) covers the map, the map waits: the lock opens,
+        // and its chime sounds, in the frame after the card has gone, where the child can see it.
+        if (Runtime.Modal is { ShownInTree: true })
+        {
+            return;
+        }
+        // Level 1 stays open once the start button has been pressed, however often it was pressed. Its
+        // pair's star marks where the road begins until play again has opened every level: from then on
+        // the stars are the reports' alone.
         if (trmenu >= 1)
         {
             lockLevel1and2!.Hide();
-            Starplay1!.Show();
+            if (!replay)
+            {
+                Starplay1!.Show();
+            }
+            else
+            {
+                Starplay1!.Hide();
+            }
             lockBTlevel1!.Hide();
             Unlock(1);
         }

@@ -12,7 +12,7 @@ public abstract class MakeupDisplay : MakeupSlots
     protected override void OnFrame()
     {
         var record = Record;
-        foreach (var c in PassOrder)
+        foreach (var c in MakeupCategories.PassOrder)
         {
             if (record.Flag(c, 0))
             {

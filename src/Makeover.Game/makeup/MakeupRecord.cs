@@ -11,10 +11,10 @@ internal sealed class MakeupRecord
     private readonly SlotFlag[] flags;
 
     /// <param name="flags">The 35 flags in the order <c>lipsisactive0</c> … <c>eyeisactive6</c>
-    /// (categories as <see cref="MakeupCategories.Names"/>, slots 0 to 6).</param>
+    /// (categories as <see cref="MakeupCategories.All"/>, slots 0 to 6).</param>
     public MakeupRecord(params SlotFlag[] flags)
     {
-        if (flags.Length != MakeupCategories.Names.Length * MakeupCategories.Slots)
+        if (flags.Length != MakeupCategories.SlotCount)
         {
             throw new ArgumentException("a makeup look has 35 slot flags", nameof(flags));
         }
@@ -22,5 +22,5 @@ internal sealed class MakeupRecord
     }
 
     /// <summary>The flag <c>&lt;category&gt;isactive&lt;n&gt;</c>.</summary>
-    public ref bool Flag(int category, int n) => ref flags[category * MakeupCategories.Slots + n]();
+    public ref bool Flag(MakeupCategory category, int n) => ref flags[category.Index * MakeupCategories.Slots + n]();
 }

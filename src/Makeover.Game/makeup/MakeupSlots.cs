@@ -42,13 +42,9 @@ public abstract class MakeupSlots : Component
     public SceneObject? eye5;
     public SceneObject? eye6;
 
-    /// <summary>The categories in the order a pass walks them: blush, mascara, eye, lips, eyeshade
-    /// (indices into <see cref="MakeupCategories.Names"/>).</summary>
-    protected static readonly int[] PassOrder = { 2, 3, 4, 0, 1 };
-
-    /// <summary>Slot <paramref name="n"/> of a category (an index into <see cref="MakeupCategories.Names"/>),
-    /// read from its field at each call, so a field the scene left empty is met where the pass reaches it.</summary>
-    protected SceneObject? Slot(int category, int n) => (category * MakeupCategories.Slots + n) switch
+    /// <summary>Slot <paramref name="n"/> of a category, read from its field at each call, so a field the
+    /// scene left empty is met where the pass reaches it.</summary>
+    protected SceneObject? Slot(MakeupCategory category, int n) => (category.Index * MakeupCategories.Slots + n) switch
     {
         0 => lips0, 1 => lips1, 2 => lips2, 3 => lips3, 4 => lips4, 5 => lips5, 6 => lips6,
         7 => eyeshade0, 8 => eyeshade1, 9 => eyeshade2, 10 => eyeshade3, 11 => eyeshade4, 12 => eyeshade5, 13 => eyeshade6,

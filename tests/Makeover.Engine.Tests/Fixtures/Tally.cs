@@ -9,7 +9,7 @@ public sealed class Tally : Component
     {
         DumpState.taps++;
         DumpState.lastScene = Scene.Name;
-        Runtime.Sounds.Record(Runtime.FrameCount, "play", "click");
+        Runtime.Sounds.Record(Runtime.FrameCount, "play", "click", 0.5f);
         Log.Info("tapped " + Object.Name);
         panel!.Hide();
     }
@@ -18,6 +18,6 @@ public sealed class Tally : Component
     {
         DumpState.total += n;
         DumpState.done = true;
-        Runtime.Sounds.Record(Runtime.FrameCount, "stop", "music");
+        Runtime.Sounds.Record(Runtime.FrameCount, "stop", "music", 0f);
     }
 }

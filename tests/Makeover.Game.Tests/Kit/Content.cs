@@ -59,6 +59,9 @@ public sealed class Session
     }
 }
 
+/// <summary>One sound of the dump.</summary>
+public readonly record struct SoundEntry(long Frame, string Op, string Name, float Volume);
+
 /// <summary>What a headless run ended with, read through the same dump the command line writes.</summary>
 public sealed class Played
 {
@@ -84,6 +87,10 @@ public sealed class Played
 
     public IEnumerable<(long Frame, string Op, string Name)> Sounds =>
         Json.GetProperty("sounds").EnumerateArray().Select(s => (s.GetProperty("frame").GetInt64(), s.GetProperty("op").GetString()!, s.GetProperty("name").GetString()!));
+
+    /// <summary>The sounds asked for, each with the volume its voice was left at.</summary>
+    public IEnumerable<SoundEntry> SoundEntries =>
+        Json.GetProperty("sounds").EnumerateArray().Select(s => new SoundEntry(s.GetProperty("frame").GetInt64(), s.GetProperty("op").GetString()!, s.GetProperty("name").GetString()!, s.GetProperty("volume").GetSingle()));
 
     public IEnumerable<string> Log => Json.GetProperty("log").EnumerateArray().Select(l => l.GetString()!);
 }

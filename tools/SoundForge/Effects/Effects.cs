@@ -119,6 +119,111 @@ public static class Effects
         return Finish(x, 0.25);
     }
 
+    /// <summary>
+    /// "wear": an item put on, 450 ms: two bright bells rising a fifth (G then D above), with a quick
+    /// shimmer of three high bell sparkles over the second.
+    /// </summary>
+    public static double[] Wear()
+    {
+        int n = Audio.Samples(0.450);
+        var x = new double[n];
+        var bell = new Bell(0.18, 0.7);
+        bell.Play(x, 0, DetMath.MidiToHz(79), 0.06, 0.8);
+        bell.Play(x, Audio.Samples(0.075), DetMath.MidiToHz(86), 0.08, 1.0);
+        var sparkle = new Bell(0.07, 0.4);
+        int[] shimmer = [98, 101, 103];
+        for (int i = 0; i < shimmer.Length; i++)
+        {
+            sparkle.Play(x, Audio.Samples(0.10 + 0.035 * i), DetMath.MidiToHz(shimmer[i]), 0.02, 0.22);
+        }
+
+        return Finish(Cut(x, n), 0.12);
+    }
+
+    /// <summary>
+    /// "unwear": an item taken off, 320 ms: a soft round marimba note falling a third (E to C), low and
+    /// mellow, with no shine on top.
+    /// </summary>
+    public static double[] Unwear()
+    {
+        int n = Audio.Samples(0.320);
+        var x = new double[n];
+        var marimba = new Marimba(0.14);
+        marimba.Play(x, 0, DetMath.MidiToHz(76), 0.05, 0.7);
+        marimba.Play(x, Audio.Samples(0.085), DetMath.MidiToHz(72), 0.06, 0.85);
+        return Finish(Cut(x, n), 0.12);
+    }
+
+    /// <summary>
+    /// "locked": a tap on a level that is not open yet, 260 ms: two soft low knocks on wood (a marimba
+    /// low in its range, the second a tone lower), friendly rather than a buzz of "wrong".
+    /// </summary>
+    public static double[] Locked()
+    {
+        int n = Audio.Samples(0.260);
+        var x = new double[n];
+        var marimba = new Marimba(0.06);
+        marimba.Play(x, 0, DetMath.MidiToHz(62), 0.03, 0.9);
+        marimba.Play(x, Audio.Samples(0.11), DetMath.MidiToHz(60), 0.03, 0.75);
+        return Finish(Cut(x, n), 0.08);
+    }
+
+    /// <summary>
+    /// "bump": a carousel arrow at its end, 140 ms: one soft, dull knock a little lower than the click.
+    /// </summary>
+    public static double[] Bump()
+    {
+        int n = Audio.Samples(0.140);
+        var x = new double[n];
+        new Marimba(0.04).Play(x, 0, DetMath.MidiToHz(57), 0.02, 1.0);
+        return Finish(Cut(x, n), 0.05);
+    }
+
+    /// <summary>
+    /// "star": a star of the finale filling, 500 ms: a bright bell ping with an octave sparkle.
+    /// </summary>
+    public static double[] Star()
+    {
+        int n = Audio.Samples(0.500);
+        var x = new double[n];
+        new Bell(0.2, 0.8).Play(x, 0, DetMath.MidiToHz(88), 0.05, 1.0);
+        new Bell(0.08, 0.4).Play(x, Audio.Samples(0.04), DetMath.MidiToHz(100), 0.02, 0.25);
+        return Finish(Cut(x, n), 0.15);
+    }
+
+    /// <summary>
+    /// "fanfare": a finished look, 1.6 s: a little marimba and bell fanfare in C, G-G-C, then a held
+    /// C major chord with a high E ringing over it, and some room around it.
+    /// </summary>
+    public static double[] Fanfare()
+    {
+        int n = Audio.Samples(1.600);
+        var x = new double[n];
+        var bell = new Bell(0.35, 0.8);
+        var marimba = new Marimba(0.3);
+        (double At, int Note, double Velocity)[] lead = [(0.0, 79, 0.75), (0.13, 79, 0.7), (0.26, 84, 1.0), (0.52, 88, 0.9)];
+        foreach (var (at, note, velocity) in lead)
+        {
+            bell.Play(x, Audio.Samples(at), DetMath.MidiToHz(note), 0.1, velocity);
+        }
+        int[] chord = [60, 64, 67, 72];
+        foreach (int note in chord)
+        {
+            marimba.Play(x, Audio.Samples(0.52), DetMath.MidiToHz(note), 0.4, 0.55);
+        }
+
+        double[] room = new Reverb(0.6, 0.45, 0.01).Process(x);
+        for (int i = 0; i < n; i++)
+        {
+            x[i] += 0.5 * room[i];
+        }
+
+        return Finish(Cut(x, n), 0.35);
+    }
+
+    /// <summary>The first <paramref name="n"/> samples (a voice's tail may reach past the sound's length).</summary>
+    private static double[] Cut(double[] x, int n) => x.Length == n ? x : x[..n];
+
     /// <summary>Fades the last stretch to silence, then brings the sound to the common loudness.</summary>
     private static double[] Finish(double[] x, double fadeSeconds)
     {
