@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Makeover.Engine;
 using Makeover.Game;
+using Makeover.StandIns;
 
 // Headless figures for every shipped scene (or the scenes named on the command line): frames per
 // second, bytes allocated per frame in steady state, and the time to build the scene from its file.
@@ -15,8 +16,9 @@ var failed = false;
 foreach (var name in names)
 {
     var log = new PlatformLog();
-    var library = new ContentLibrary(content, new[] { GameAssembly.Assembly }, log);
+    var library = new ContentLibrary(content, new[] { GameAssembly.Assembly, StandInClients.Assembly }, log);
     var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, _ => null) };
+    StandInClients.Install(runtime);
     // Load time: the first build pays for reading and parsing the files; later builds of the same scene reuse them.
     runtime.Start(name);
     var loads = new List<double>();

@@ -1,6 +1,7 @@
 using Makeover.Desktop;
 using Makeover.Engine;
 using Makeover.Game;
+using Makeover.StandIns;
 
 return Launcher.Run(args);
 
@@ -22,7 +23,11 @@ namespace Makeover.Desktop
         /// <summary>Scenes tried, in order, when no --scene is given.</summary>
         private static readonly string[] FirstScenes = { "Main2", "Sandbox" };
 
+        /// <summary>The game's classes: the dump writes their class-wide fields.</summary>
         private static readonly System.Reflection.Assembly[] Game = { GameAssembly.Assembly };
+
+        /// <summary>The components scenes may name: the game's, and the stand-in clients' cards.</summary>
+        private static readonly System.Reflection.Assembly[] Components = { GameAssembly.Assembly, StandInClients.Assembly };
 
         public static int Run(string[] args)
         {
@@ -84,7 +89,7 @@ namespace Makeover.Desktop
                 return new Prepared(options.Content != null ? BadArguments : BadContent);
             }
             var log = new PlatformLog();
-            var library = new ContentLibrary(contentRoot, Game, log);
+            var library = new ContentLibrary(contentRoot, Components, log);
             GameSettings settings;
             try
             {
@@ -176,6 +181,7 @@ namespace Makeover.Desktop
                 if (options.Headless)
                 {
                     var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings };
+                    StandInClients.Install(runtime);
                     try
                     {
                         runtime.Start(first);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Makeover.Engine;
+using Makeover.StandIns;
 using Raylib_cs;
 
 namespace Makeover.Desktop;
@@ -114,6 +115,7 @@ public sealed class WindowHost
         var renderer = new Renderer(textures, labels);
         var devices = new DeviceKeys();
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
+        StandInClients.Install(runtime);
         Runtime = runtime;
         string? shotNow = null;
         var driver = replay == null ? null : new ReplayDriver(replay)

@@ -24,10 +24,6 @@ public sealed class GameRuntime
         Audio = new AudioMixer(audio ?? new SilentAudioDevice(), this);
         Routines = new RoutineRunner(this);
         kept.Runtime = this;
-        Adverts = new LocalAdvertClient(this);
-        GameAnalytics = new LocalGameAnalytics(this);
-        UsageAnalytics = new LocalUsageAnalytics(this);
-        Reviews = new LocalReviewStore(this);
         Focus = new Focus(this);
     }
 
@@ -65,17 +61,20 @@ public sealed class GameRuntime
     /// <summary>The browser the settings open addresses in.</summary>
     public IBrowser Browser { get; set; } = new RecordingBrowser();
 
-    /// <summary>The interstitial-advert client (by default the local stand-in with its full-screen card).</summary>
-    public IAdvertClient Adverts { get; set; }
+    // The platform clients: the host installs them before the first frame (the desktop host the local
+    // stand-ins); until then the runtime has the absent ones, which reach nothing.
 
-    /// <summary>The game-analytics event client (by default the local stand-in that only logs).</summary>
-    public IGameAnalytics GameAnalytics { get; set; }
+    /// <summary>The interstitial-advert client.</summary>
+    public IAdvertClient Adverts { get; set; } = AbsentClients.Adverts;
 
-    /// <summary>The usage-analytics client (by default the local stand-in that only logs).</summary>
-    public IUsageAnalytics UsageAnalytics { get; set; }
+    /// <summary>The game-analytics event client.</summary>
+    public IGameAnalytics GameAnalytics { get; set; } = AbsentClients.GameAnalytics;
 
-    /// <summary>The store's in-app review clients (by default the local stand-in with its rating card).</summary>
-    public IReviewStore Reviews { get; set; }
+    /// <summary>The usage-analytics client.</summary>
+    public IUsageAnalytics UsageAnalytics { get; set; } = AbsentClients.UsageAnalytics;
+
+    /// <summary>The store's in-app review clients.</summary>
+    public IReviewStore Reviews { get; set; } = AbsentClients.Reviews;
 
     /// <summary>Where the platform clients post their news for the main loop; run each frame after the taps.</summary>
     public MainLoopQueue MainLoop { get; } = new();
@@ -83,6 +82,13 @@ public sealed class GameRuntime
     /// <summary>A modal overlay: while set and shown in the tree, only buttons under it take taps, and
     /// scripts outside it (routines and the clients' news included) see no press of the pointer.</summary>
     public SceneObject? Modal { get; set; }
+
+    /// <summary>While this component lives (a celebration is playing), the stand-in clients keep their
+    /// cards back and show them once it has let go or ended with its scene.</summary>
+    public Component? CardsHeldBy { get; set; }
+
+    /// <summary>True while a live component holds the cards back.</summary>
+    public bool CardsHeld => CardsHeldBy is { Removed: false } holder && holder.Object.Scene?.Runtime == this;
 
     /// <summary>The scene being played.</summary>
     public Scene? CurrentScene { get; private set; }

@@ -232,7 +232,10 @@ public sealed class SceneObject
         }
     }
 
-    internal void RememberRest()
+    /// <summary>Takes the object's present position, rotation, scale and tint as its rest pose, the one
+    /// its animations play around. A scene's objects take theirs when the scene is built; an object made
+    /// later from a template (a card) takes it here.</summary>
+    public void RememberRest()
     {
         RestPosition = Position;
         RestRotation = Rotation;

@@ -1,4 +1,6 @@
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The local stand-in of the store's review service. A request is answered after
 /// <c>review.stand-in.request-seconds</c> (0.5 s) of game time with no error and review information,
@@ -80,7 +82,8 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         return operation;
     }
 
-    private bool AnotherCardUp => runtime.Modal is { ShownInTree: true } modal && modal != card;
+    /// <summary>Another card (an advert) is up, or a celebration holds the cards back: the rating card waits.</summary>
+    private bool AnotherCardUp => runtime.Modal is { ShownInTree: true } modal && modal != card || runtime.CardsHeld;
 
     private void Launch(ReviewOperation operation)
     {

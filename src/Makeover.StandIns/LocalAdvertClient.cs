@@ -1,4 +1,6 @@
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The local stand-in of the interstitial-advert client. Nothing leaves the machine: loading
 /// is a wait on the game clock (<c>advert.stand-in.load-seconds</c>, 1.5 s) that ends loaded, or failed

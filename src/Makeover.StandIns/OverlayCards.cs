@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The full-screen cards of the local stand-in clients: a template copied once into the objects
 /// kept across loads (drawn after the scene, so on top of it), shown over the whole window as the
