@@ -24,6 +24,9 @@ public sealed class WindowHost
 
     public GameRuntime? Runtime { get; private set; }
 
+    /// <summary>Takes the camera's photos (off unless the host gives one).</summary>
+    public PhotoDesk Photos { get; init; } = PhotoDesk.Off;
+
     /// <summary>Where the screenshots', shots' and benchmark files' failures to write are kept.</summary>
     public OutputFiles Outputs { get; init; } = new();
 
@@ -114,7 +117,7 @@ public sealed class WindowHost
         var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
         var devices = new DeviceKeys();
-        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
+        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
         StandInClients.Install(runtime);
         Runtime = runtime;
         string? shotNow = null;
