@@ -135,6 +135,9 @@ public sealed class TextureCache : IDisposable
             var image = new Image { Data = (void*)handle.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Clamped, so smoothing at an edge never reaches round to the opposite edge: a picture
+            // that is solid along its bottom (a portrait's bust) draws no thin line along its top.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
         finally

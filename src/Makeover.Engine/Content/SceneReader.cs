@@ -18,7 +18,7 @@ internal sealed class SceneReader
 
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
-        "name", "shown", "position", "rotation", "scale", "sprite", "colors", "crop", "tint", "alpha", "size",
+        "name", "shown", "position", "rotation", "scale", "sprite", "colors", "crop", "tint", "alpha", "size", "clip",
         "palette", "children", "components", "button", "area", "emitter", "animator", "label", "template", "overrides",
     };
 
@@ -166,6 +166,15 @@ internal sealed class SceneReader
         if (node["alpha"] is { } alpha)
         {
             obj.Tint = obj.Tint.WithAlpha(Math.Clamp(ReadFloat(alpha, At("alpha")), 0, 1));
+        }
+        if (node["clip"] is { } clip)
+        {
+            var c = AsArray(clip, At("clip"), "[x, y, radius], the circle this object and its children are drawn inside");
+            if (c.Count != 3)
+            {
+                throw At("clip").Error("expected [x, y, radius], the circle this object and its children are drawn inside");
+            }
+            obj.ClipCircle = (new Vector2(ReadFloat(c[0], At("clip").At(0)), ReadFloat(c[1], At("clip").At(1))), ReadFloat(c[2], At("clip").At(2), 0, 100000));
         }
         if (node["label"] is { } label)
         {
