@@ -6,7 +6,11 @@ using Makeover.StandIns;
 
 // Headless figures for every shipped scene (or the scenes named on the command line): frames per
 // second, bytes allocated per frame in steady state, and the time to build the scene from its file.
+// --keys moves the focus with arrows and Tab every few frames; --scan lets it step by itself (scanning).
 var content = FindContent();
+var moveFocus = args.Contains("--keys");
+var scan = args.Contains("--scan");
+args = args.Where(a => a is not ("--keys" or "--scan")).ToArray();
 var names = args.Length > 0 ? args : new ContentLibrary(content, new[] { GameAssembly.Assembly }).SceneNames.Order(StringComparer.Ordinal).ToArray();
 // Fifteen seconds of warm-up: long enough for every scene's opening moments to have played (the
 // finale's own show and the review card it holds back until the show is over).
@@ -23,6 +27,7 @@ foreach (var name in names)
     StandInClients.Install(runtime);
     // Load time: the first build pays for reading and parsing the files; later builds of the same scene reuse them.
     runtime.Start(name);
+    runtime.Focus.Scanning = scan;
     var loads = new List<double>();
     for (var i = 0; i < 5; i++)
     {
@@ -32,7 +37,7 @@ foreach (var name in names)
     }
     for (var i = 0; i < warmup; i++)
     {
-        Step(runtime);
+        Step(runtime, moveFocus ? i : -1);
     }
     if (runtime.CurrentScene?.Name != name)
     {
@@ -43,7 +48,7 @@ foreach (var name in names)
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < measured; i++)
     {
-        Step(runtime);
+        Step(runtime, moveFocus ? i : -1);
     }
     var after = GC.GetAllocatedBytesForCurrentThread();
     var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -79,15 +84,21 @@ bool Moment(string what, string scene, string replay, int frames)
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < frames; i++)
     {
-        Step(runtime);
+        Step(runtime, -1);
     }
     var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-34} {frames,7} {bytes,12:F2}"));
     return bytes > 0;
 }
 
-static void Step(GameRuntime runtime)
+static void Step(GameRuntime runtime, int frame)
 {
+    // Every eighth frame a key that only moves the focus: down in one frame, up in the next.
+    ReadOnlySpan<GameKey> moves = [GameKey.Tab, GameKey.Right, GameKey.Down, GameKey.ShiftTab, GameKey.Left, GameKey.Up];
+    if (frame >= 0 && frame % 8 < 2)
+    {
+        runtime.Keys.Feed(moves[frame / 8 % moves.Length], frame % 8 == 0);
+    }
     runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
     runtime.Frame(HeadlessRun.FrameSeconds);
 }
