@@ -74,10 +74,18 @@ public sealed class WindowHost
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Apply();
+        // A display that ignores vsync (a virtual X server does) would have the game draw frames as fast
+        // as it can, on every core the software renderer finds, for frames nobody sees.
+        Raylib.SetTargetFPS(FrameRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), vsync));
         Raylib.SetExitKey(KeyboardKey.Null);
         SoundLibraryLog.Quiet();
         Raylib.InitAudioDevice();
     }
+
+    /// <summary>Frames per second at most: the display's rate, 60 where the display does not say; none
+    /// (0) for the benchmark, which measures frames without waiting. Where vsync holds, frames come at
+    /// this rate anyway and the cap waits for nothing.</summary>
+    internal static int FrameRateCap(int displayRate, bool vsync) => !vsync ? 0 : displayRate > 0 ? displayRate : 60;
 
     /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
     public static void Close()
@@ -137,6 +145,11 @@ public sealed class WindowHost
             Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
             var replayDoneAt = -1L;
             timer.Textures = () => textures.Count + (labels?.Count ?? 0);
+            if (timer.On)
+            {
+                textures.Uploaded = timer.Uploaded;
+                labels?.Uploaded = timer.Uploaded;
+            }
             timer.SceneLoaded(firstScene);
             var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
             while (!Raylib.WindowShouldClose())
@@ -218,6 +231,7 @@ public sealed class WindowHost
             textures.Dispose();
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
+            renderer.ClipMask?.Dispose();
             card?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
