@@ -12,7 +12,9 @@ var moveFocus = args.Contains("--keys");
 var scan = args.Contains("--scan");
 args = args.Where(a => a is not ("--keys" or "--scan")).ToArray();
 var names = args.Length > 0 ? args : new ContentLibrary(content, new[] { GameAssembly.Assembly }).SceneNames.Order(StringComparer.Ordinal).ToArray();
-const int warmup = 600;
+// Fifteen seconds of warm-up: long enough for every scene's opening moments to have played (the
+// finale's own show and the review card it holds back until the show is over).
+const int warmup = 900;
 const int measured = 6000;
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {RuntimeInformation()}");
 Console.WriteLine($"{"scene",-12} {"load ms",9} {"frames/s",10} {"us/frame",9} {"bytes/frame",12}");
@@ -54,8 +56,40 @@ foreach (var name in names)
     failed |= bytes > 0;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-12} {loads.Order().ElementAt(2),9:F2} {measured / seconds,10:F0} {seconds / measured * 1e6,9:F1} {bytes,12:F2}"));
 }
+
+// The moments that move by themselves after a tap: a friend's answer to an item, the done celebration,
+// the finale's show. Bytes per frame while each plays, from its second frame on (its first frame is the
+// tap's, which records the sounds asked for).
+Console.WriteLine($"{"moment",-34} {"frames",7} {"bytes/frame",12}");
+failed |= Moment("item answer (Level1)", "Level1", "wait 100\ntap lips3Button\nwait 2", 40);
+failed |= Moment("done celebration (Level1)", "Level1", "wait 100\ntap eyeshadeTab\ntap blushTab\ntap mascaraTab\nwait 10\ntap buttondone\nwait 2", 110);
+failed |= Moment("finale show (Level9)", "Level9", "wait 240", 440);
 Console.WriteLine(failed ? "steady state allocates: see bytes/frame above" : "steady state allocates nothing in every scene");
 return failed ? 1 : 0;
+
+bool Moment(string what, string scene, string replay, int frames)
+{
+    var log = new PlatformLog();
+    var library = new ContentLibrary(content, new[] { GameAssembly.Assembly, StandInClients.Assembly }, log);
+    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, key => key == "MAKEOVER_ADVERT_STAND_IN_LOAD_FAILS" ? "true" : null) };
+    StandInClients.Install(runtime);
+    runtime.Start(scene);
+    var driver = new ReplayDriver(Replay.Parse("bench", replay));
+    while (!driver.Finished)
+    {
+        driver.FeedNextFrame(runtime);
+        runtime.Frame(HeadlessRun.FrameSeconds);
+    }
+    GC.Collect();
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < frames; i++)
+    {
+        Step(runtime, -1);
+    }
+    var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-34} {frames,7} {bytes,12:F2}"));
+    return bytes > 0;
+}
 
 static void Step(GameRuntime runtime, int frame)
 {
