@@ -24,6 +24,9 @@ public sealed class WindowHost
 
     public GameRuntime? Runtime { get; private set; }
 
+    /// <summary>Takes the camera's photos (off unless the host gives one).</summary>
+    public PhotoDesk Photos { get; init; } = PhotoDesk.Off;
+
     /// <summary>Where the screenshots', shots' and benchmark files' failures to write are kept.</summary>
     public OutputFiles Outputs { get; init; } = new();
 
@@ -71,10 +74,18 @@ public sealed class WindowHost
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Apply();
+        // A display that ignores vsync (a virtual X server does) would have the game draw frames as fast
+        // as it can, on every core the software renderer finds, for frames nobody sees.
+        Raylib.SetTargetFPS(FrameRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), vsync));
         Raylib.SetExitKey(KeyboardKey.Null);
         SoundLibraryLog.Quiet();
         Raylib.InitAudioDevice();
     }
+
+    /// <summary>Frames per second at most: the display's rate, 60 where the display does not say; none
+    /// (0) for the benchmark, which measures frames without waiting. Where vsync holds, frames come at
+    /// this rate anyway and the cap waits for nothing.</summary>
+    internal static int FrameRateCap(int displayRate, bool vsync) => !vsync ? 0 : displayRate > 0 ? displayRate : 60;
 
     /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
     public static void Close()
@@ -96,12 +107,17 @@ public sealed class WindowHost
             log.Warning("no sound device: the game runs silently");
         }
         var renderer = new Renderer(textures, labels);
-        var runtime = new GameRuntime(scenes, card ?? (IAudioDevice)new SilentAudioDevice(), log) { Browser = new SystemBrowser(log), Settings = settings };
+        var runtime = new GameRuntime(scenes, card ?? (IAudioDevice)new SilentAudioDevice(), log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
         StandInClients.Install(runtime);
         Runtime = runtime;
         var timer = FrameTimer.FromEnvironment();
         timer.Outputs = Outputs;
         timer.Textures = () => textures.Count + (labels?.Count ?? 0);
+        if (timer.On)
+        {
+            textures.Uploaded = timer.Uploaded;
+            labels?.Uploaded = timer.Uploaded;
+        }
         var screenshots = new Screenshots(options.Screenshot, Outputs);
         var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), screenshots);
         var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames);

@@ -56,6 +56,9 @@ public sealed class GameRuntime
     /// <summary>The game's settings (content/settings.json with environment overrides).</summary>
     public GameSettings Settings { get; set; } = new();
 
+    /// <summary>Takes the photos the child asks for (the host passes one in with its composer; by default photos are off).</summary>
+    public PhotoDesk Photos { get; set; } = PhotoDesk.Off;
+
     /// <summary>The browser the settings open addresses in.</summary>
     public IBrowser Browser { get; set; } = new RecordingBrowser();
 
