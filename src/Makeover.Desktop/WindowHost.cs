@@ -167,6 +167,7 @@ public sealed class WindowHost
             textures.Dispose();
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
+            renderer.ClipMask?.Dispose();
             card?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
