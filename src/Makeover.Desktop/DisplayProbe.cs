@@ -54,6 +54,9 @@ public static partial class DisplayProbe
     {
         try
         {
+            // The window library uses the X library from more than one thread: it must be told so
+            // before its first use, which this is.
+            XInitThreads();
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero)
             {
@@ -73,4 +76,7 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 }
