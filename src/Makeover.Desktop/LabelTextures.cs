@@ -28,8 +28,21 @@ public sealed class LabelRasterizer
     /// <summary>The font file in use.</summary>
     public string Source { get; }
 
-    /// <summary>The first font that loads: the content's own (fonts/*.ttf), then the system's DejaVu; null when there is none.</summary>
-    public static LabelRasterizer? Find(string contentRoot)
+    /// <summary>The system fonts tried when the content ships none that loads: the files named by
+    /// MAKEOVER_SYSTEM_FONTS (separated like PATH; set but empty means none), else DejaVu.</summary>
+    public static IReadOnlyList<string> SystemFonts()
+    {
+        if (Environment.GetEnvironmentVariable("MAKEOVER_SYSTEM_FONTS") is { } chosen)
+        {
+            return chosen.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        }
+        return new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" };
+    }
+
+    /// <summary>The first font that loads: the content's own (fonts/*.ttf, the rounded font the game
+    /// ships), then a system font; null when there is none, and the window library's own font draws
+    /// the labels.</summary>
+    public static LabelRasterizer? Find(string contentRoot, IReadOnlyList<string>? systemFonts = null)
     {
         var candidates = new List<string>();
         var fonts = Path.Combine(contentRoot, "fonts");
@@ -37,8 +50,7 @@ public sealed class LabelRasterizer
         {
             candidates.AddRange(Directory.GetFiles(fonts, "*.ttf").Order(StringComparer.Ordinal));
         }
-        candidates.Add("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-        candidates.Add("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        candidates.AddRange(systemFonts ?? SystemFonts());
         foreach (var file in candidates)
         {
             if (File.Exists(file) && SKTypeface.FromFile(file) is { } face)
@@ -49,7 +61,7 @@ public sealed class LabelRasterizer
         return null;
     }
 
-    public (byte[] Pixels, int Width, int Height) Rasterise(LabelLook look)
+    public Raster Rasterise(LabelLook look)
     {
         using var font = new SKFont(typeface, look.Size) { Edging = SKFontEdging.Antialias, Subpixel = true };
         // A label's size is the height of its line (ascent to descent), as the game's labels have always been measured.
@@ -77,7 +89,7 @@ public sealed class LabelRasterizer
             using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(look.Colour.R, look.Colour.G, look.Colour.B, look.Colour.A) };
             canvas.DrawText(look.Text, pad, baseline, SKTextAlign.Left, font, fill);
         }
-        return (bitmap.Bytes, w, h);
+        return Raster.Visible(bitmap.Bytes, w, h);
     }
 }
 
@@ -96,7 +108,7 @@ public sealed class LabelTextures : IDisposable
 
     private sealed class Entry
     {
-        public Texture2D Texture;
+        public Sprite Sprite;
         public long Scene;
         public long Frame;
     }
@@ -108,13 +120,18 @@ public sealed class LabelTextures : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Told the text of every label uploaded (for the benchmark's scene visits).</summary>
+    public Action<string>? Uploaded { get; set; }
+
     /// <summary>Starts drawing a label on a worker thread, unless it is ready or on its way. Any thread.</summary>
     public void Prefetch(LabelLook look)
     {
         lock (textures)
         {
-            if (textures.ContainsKey(look))
+            if (textures.TryGetValue(look, out var e))
             {
+                // Loaded already: the scene asking for it uses it, so the sweep keeps it.
+                e.Scene = generation;
                 return;
             }
         }
@@ -122,7 +139,7 @@ public sealed class LabelTextures : IDisposable
     }
 
     /// <summary>The label's texture. The main loop.</summary>
-    public Texture2D Get(LabelLook look)
+    public Sprite Get(LabelLook look)
     {
         Entry? e;
         lock (textures)
@@ -131,12 +148,13 @@ public sealed class LabelTextures : IDisposable
         }
         if (e == null)
         {
-            var (pixels, w, h) = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()!.Value : rasterizer.Rasterise(look);
+            var raster = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()!.Value : rasterizer.Rasterise(look);
             if (textures.Count >= Limit)
             {
                 Trim();
             }
-            e = new Entry { Texture = TextureCache.Upload(pixels, w, h) };
+            e = new Entry { Sprite = TextureCache.Upload(raster) };
+            Uploaded?.Invoke(look.Text);
             lock (textures)
             {
                 textures[look] = e;
@@ -144,7 +162,7 @@ public sealed class LabelTextures : IDisposable
         }
         e.Scene = generation;
         e.Frame = frame;
-        return e.Texture;
+        return e.Sprite;
     }
 
     /// <summary>Once a frame, before drawing.</summary>
@@ -168,7 +186,7 @@ public sealed class LabelTextures : IDisposable
         {
             foreach (var (look, entry) in textures.Where(kv => stale(kv.Value)).ToList())
             {
-                Raylib.UnloadTexture(entry.Texture);
+                TextureCache.Unload(entry.Sprite);
                 textures.Remove(look);
             }
         }
@@ -178,7 +196,7 @@ public sealed class LabelTextures : IDisposable
     {
         foreach (var e in textures.Values)
         {
-            Raylib.UnloadTexture(e.Texture);
+            TextureCache.Unload(e.Sprite);
         }
         textures.Clear();
     }

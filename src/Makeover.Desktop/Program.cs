@@ -1,6 +1,7 @@
 using Makeover.Desktop;
 using Makeover.Engine;
 using Makeover.Game;
+using Makeover.StandIns;
 
 return Launcher.Run(args);
 
@@ -22,7 +23,11 @@ namespace Makeover.Desktop
         /// <summary>Scenes tried, in order, when no --scene is given.</summary>
         private static readonly string[] FirstScenes = { "Main2", "Sandbox" };
 
+        /// <summary>The game's classes: the dump writes their class-wide fields.</summary>
         private static readonly System.Reflection.Assembly[] Game = { GameAssembly.Assembly };
+
+        /// <summary>The components scenes may name: the game's, and the stand-in clients' cards.</summary>
+        private static readonly System.Reflection.Assembly[] Components = { GameAssembly.Assembly, StandInClients.Assembly };
 
         public static int Run(string[] args)
         {
@@ -84,7 +89,7 @@ namespace Makeover.Desktop
                 return new Prepared(options.Content != null ? BadArguments : BadContent);
             }
             var log = new PlatformLog();
-            var library = new ContentLibrary(contentRoot, Game, log);
+            var library = new ContentLibrary(contentRoot, Components, log);
             GameSettings settings;
             try
             {
@@ -151,6 +156,11 @@ namespace Makeover.Desktop
             return new Prepared(null, library, settings, log, first, replay, early);
         }
 
+        /// <summary>The camera's photos: composed from the content's pictures, written to the album the
+        /// environment names (off with MAKEOVER_PHOTOS=off).</summary>
+        private static PhotoDesk Photos(ContentLibrary library) =>
+            new(new PhotoComposer(new SvgRasterizer(library.Root)), PhotoAlbum.FromEnvironment());
+
         private static int Play(CommandLine options, Prepared ready)
         {
             var (library, settings, log, first, replay) = (ready.Library!, ready.Settings!, ready.Log!, ready.First!, ready.Replay);
@@ -175,7 +185,8 @@ namespace Makeover.Desktop
             {
                 if (options.Headless)
                 {
-                    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings };
+                    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings, Photos = Photos(library) };
+                    StandInClients.Install(runtime);
                     try
                     {
                         runtime.Start(first);
@@ -191,7 +202,7 @@ namespace Makeover.Desktop
                 }
                 else
                 {
-                    code = new WindowHost(options, library, log, settings) { Outputs = outputs }.Run(ready.Early!, first, replay, WriteDump);
+                    code = new WindowHost(options, library, log, settings) { Outputs = outputs, Photos = Photos(library) }.Run(ready.Early!, first, replay, WriteDump);
                 }
             }
             catch (ContentException e)

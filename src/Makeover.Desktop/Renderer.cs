@@ -13,13 +13,16 @@ public sealed class Renderer
     private readonly TextureCache textures;
     private readonly LabelTextures? labels;
     private readonly Lazy<BuiltInFont> builtInFont = new(() => new BuiltInFont(), LazyThreadSafetyMode.None);
+    private readonly Lazy<ClipMask> clipMask = new(() => new ClipMask(), LazyThreadSafetyMode.None);
+    private bool clipping;
     private float scale;
     private Vector2 offset;
     private (int X, int Y, int W, int H) scissor;
     private bool letterboxed;
 
-    /// <summary>A picture drawn: its texture's size and where it went on the screen (for the benchmark's bare loop).</summary>
-    public readonly record struct DrawnQuad(uint Texture, int Width, int Height, float X, float Y, float W, float H, float Rotation);
+    /// <summary>A picture drawn: its texture's size and where it went on the screen, turned about a point
+    /// (OX, OY) of it (for the benchmark's bare loop).</summary>
+    public readonly record struct DrawnQuad(uint Texture, int Width, int Height, float X, float Y, float W, float H, float OX, float OY, float Rotation);
 
     /// <summary>When set, every picture drawn in the frame is added to it.</summary>
     public List<DrawnQuad>? Capture { get; set; }
@@ -30,13 +33,27 @@ public sealed class Renderer
     public static void WriteDrawList(string file, List<DrawnQuad> quads) =>
         File.WriteAllLines(file, quads.Select(q => string.Join(' ', q.Texture, q.Width, q.Height, q.X.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
             q.Y.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.W.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
-            q.H.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.Rotation.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
+            q.H.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.OX.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
+            q.OY.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.Rotation.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
 
-    private void Quad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    /// <summary>Draws the visible part of a raster whose whole is <paramref name="w"/> by <paramref name="h"/>
+    /// screen pixels centred at <paramref name="centre"/> and turned by <paramref name="rotation"/> degrees
+    /// about it; an empty raster draws nothing.</summary>
+    private void Quad(Sprite sprite, Vector2 centre, float w, float h, float rotation, RColor tint)
     {
-        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+        if (sprite.Empty)
+        {
+            return;
+        }
+        var texture = sprite.Texture;
+        var kx = w / sprite.FullWidth;
+        var ky = h / sprite.FullHeight;
+        var dest = new Rectangle(centre.X, centre.Y, texture.Width * kx, texture.Height * ky);
+        // The turn stays about the whole raster's centre.
+        var origin = new Vector2(w / 2 - sprite.X * kx, h / 2 - sprite.Y * ky);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, origin, rotation, tint);
         Drawn++;
-        Capture?.Add(new DrawnQuad(texture.Id, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, rotation));
+        Capture?.Add(new DrawnQuad(texture.Id, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, origin.X, origin.Y, rotation));
     }
 
     /// <summary>Labels come from <paramref name="labels"/>, drawn with the game's TTF font; without one
@@ -49,6 +66,9 @@ public sealed class Renderer
 
     /// <summary>The window library's font, when a label needed it.</summary>
     public BuiltInFont? BuiltInFont => builtInFont.IsValueCreated ? builtInFont.Value : null;
+
+    /// <summary>The round clip of portraits, when one was drawn.</summary>
+    public ClipMask? ClipMask => clipMask.IsValueCreated ? clipMask.Value : null;
 
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
@@ -127,10 +147,42 @@ public sealed class Renderer
             DrawObject(kept[i], view);
         }
         Raylib.EndBlendMode();
+        if (runtime.Focus is { RingShown: true, Current: { } focused })
+        {
+            DrawFocusRing(focused, cameraOffset, (float)runtime.Time);
+        }
         if (letterboxed)
         {
             Raylib.EndScissorMode();
         }
+    }
+
+    private static readonly RColor RingEdge = new(91, 58, 85, 255);
+    private static readonly RColor RingGlow = new(255, 255, 255, 150);
+    private static readonly RColor RingBand = new(255, 204, 38, 255);
+
+    /// <summary>The keyboard focus: a thick golden ring with dark edges round the focused button's
+    /// bounds, breathing gently, drawn over everything so it shows on any background.</summary>
+    private void DrawFocusRing(SceneObject focused, Vector2 cameraOffset, float time)
+    {
+        var (min, max) = focused.WorldBounds;
+        var a = ToScreen(min - cameraOffset);
+        var b = ToScreen(max - cameraOffset);
+        var breathe = 10f + 4f * MathF.Sin(time * MathF.Tau * 1.1f);
+        var inner = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        var corner = MathF.Min(inner.Width, inner.Height) * 0.3f + breathe * scale;
+        // Each band grows outwards from its rectangle: a soft light halo, the dark edge, the gold band.
+        RoundedBand(inner, breathe * scale + 22 * scale, corner, 8 * scale, RingGlow);
+        RoundedBand(inner, breathe * scale, corner, 22 * scale, RingEdge);
+        RoundedBand(inner, breathe * scale + 5 * scale, corner, 12 * scale, RingBand);
+    }
+
+    private static void RoundedBand(Rectangle inner, float grow, float corner, float thick, RColor color)
+    {
+        var r = new Rectangle(inner.X - grow, inner.Y - grow, inner.Width + 2 * grow, inner.Height + 2 * grow);
+        var radius = corner + grow;
+        var roundness = Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 16, thick, color);
     }
 
     private Vector2 ToScreen(Vector2 world) => offset + Camera.WorldToDesign(world) * scale;
@@ -142,6 +194,15 @@ public sealed class Renderer
             return;
         }
         var m = o.LocalMatrix * parent;
+        // A clipped object and its children are drawn inside its circle (one circle at a time).
+        var clipped = false;
+        if (o.ClipCircle is { } circle && !clipping)
+        {
+            var centre = ToScreen(Vector2.Transform(circle.Centre, m));
+            var radius = circle.Radius * new Vector2(m.M11, m.M12).Length() * scale;
+            clipMask.Value.Begin(centre, radius);
+            clipping = clipped = true;
+        }
         var components = o.Components;
         var dim = false;
         for (var i = 0; i < components.Count; i++)
@@ -172,6 +233,11 @@ public sealed class Renderer
         {
             DrawObject(children[i], m);
         }
+        if (clipped)
+        {
+            clipMask.Value.End();
+            clipping = false;
+        }
     }
 
     private void DrawPicture(Picture picture, Matrix3x2 m, Vector2 size, EColor tint, bool dim)
@@ -183,13 +249,9 @@ public sealed class Renderer
             return;
         }
         var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        var texture = textures.Get(picture, MathF.Max(sx, sy) * scale);
+        var sprite = textures.Get(picture, MathF.Max(sx, sy) * scale);
         var centre = ToScreen(new Vector2(m.M31, m.M32));
-        var w = size.X * sx * scale;
-        var h = size.Y * sy * scale;
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        var dest = new Rectangle(centre.X, centre.Y, w, h);
-        Quad(texture, source, dest, new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, dim ? 0.55f : 1f));
+        Quad(sprite, centre, size.X * sx * scale, size.Y * sy * scale, -rotation, Premultiplied(tint, dim ? 0.55f : 1f));
     }
 
     private void DrawParticles(ParticleEmitter e)
@@ -210,12 +272,9 @@ public sealed class Renderer
             }
             var (size, alpha) = e.Look(in p);
             var s = size * MathF.Abs(objectScale);
-            var texture = textures.Get(picture, s * scale);
-            var centre = ToScreen(p.Position);
-            var w = picture.Size.X * s * scale;
-            var h = picture.Size.Y * s * scale;
-            Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h),
-                new Vector2(w / 2, h / 2), p.Rotation, Premultiplied(p.Tint.WithAlpha(p.Tint.Alpha * Math.Clamp(alpha, 0, 1)), 1f));
+            var sprite = textures.Get(picture, s * scale);
+            Quad(sprite, ToScreen(p.Position), picture.Size.X * s * scale, picture.Size.Y * s * scale,
+                p.Rotation, Premultiplied(p.Tint.WithAlpha(p.Tint.Alpha * Math.Clamp(alpha, 0, 1)), 1f));
         }
     }
 
@@ -227,14 +286,12 @@ public sealed class Renderer
         }
         var s = new Vector2(m.M11, m.M12).Length();
         var look = Look(label, s * scale);
-        var texture = labels != null ? labels.Get(look) : BuiltInLabel(look);
+        var sprite = labels != null ? labels.Get(look) : Sprite.Whole(BuiltInLabel(look));
         // Drawn at its size step, shown at its exact size.
         var grow = label.FontSize * s * scale / look.Size;
-        var w = texture.Width * grow;
-        var h = texture.Height * grow;
         var centre = ToScreen(new Vector2(m.M31, m.M32));
         var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
+        Quad(sprite, centre, sprite.FullWidth * grow, sprite.FullHeight * grow, -rotation, Premultiplied(tint, 1f));
     }
 
     private static LabelLook Look(TextLabel label, float scale) => new(label.Text, LabelLook.Step(label.FontSize * scale), label.Color, label.Outline);

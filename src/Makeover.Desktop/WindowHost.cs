@@ -1,5 +1,6 @@
 using System.Numerics;
 using Makeover.Engine;
+using Makeover.StandIns;
 using Raylib_cs;
 
 namespace Makeover.Desktop;
@@ -23,6 +24,9 @@ public sealed class WindowHost
 
     public GameRuntime? Runtime { get; private set; }
 
+    /// <summary>Takes the camera's photos (off unless the host gives one).</summary>
+    public PhotoDesk Photos { get; init; } = PhotoDesk.Off;
+
     /// <summary>Where the screenshots', shots' and benchmark files' failures to write are kept.</summary>
     public OutputFiles Outputs { get; init; } = new();
 
@@ -39,7 +43,17 @@ public sealed class WindowHost
         var cap = (long)(Math.Max(0, settings.GetNumber(RasterDiskCache.CapSetting, RasterDiskCache.DefaultMegabytes)) * 1024 * 1024);
         var cache = folder == null ? null : new RasterDiskCache(folder, cap);
         var textures = new TextureCache(new SvgRasterizer(library.Root, cache), log);
-        var labels = LabelRasterizer.Find(library.Root) is { } font ? new LabelTextures(font) : null;
+        var font = LabelRasterizer.Find(library.Root);
+        var shipped = Path.GetFullPath(Path.Combine(library.Root, "fonts")) + Path.DirectorySeparatorChar;
+        if (font == null)
+        {
+            log.Warning("no font for the labels in the content's fonts folder or the system: they are drawn with the window library's own font");
+        }
+        else if (!Path.GetFullPath(font.Source).StartsWith(shipped, StringComparison.Ordinal))
+        {
+            log.Warning($"no font for the labels in the content's fonts folder: they are drawn with {font.Source}");
+        }
+        var labels = font != null ? new LabelTextures(font) : null;
         var scenes = new EarlyFirstScene(library, firstScene, scene =>
         {
             Renderer.Prefetch(scene, StartSize, textures, labels);
@@ -60,10 +74,18 @@ public sealed class WindowHost
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Apply();
+        // A display that ignores vsync (a virtual X server does) would have the game draw frames as fast
+        // as it can, on every core the software renderer finds, for frames nobody sees.
+        Raylib.SetTargetFPS(FrameRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), vsync));
         Raylib.SetExitKey(KeyboardKey.Null);
         SoundLibraryLog.Quiet();
         Raylib.InitAudioDevice();
     }
+
+    /// <summary>Frames per second at most: the display's rate, 60 where the display does not say; none
+    /// (0) for the benchmark, which measures frames without waiting. Where vsync holds, frames come at
+    /// this rate anyway and the cap waits for nothing.</summary>
+    internal static int FrameRateCap(int displayRate, bool vsync) => !vsync ? 0 : displayRate > 0 ? displayRate : 60;
 
     /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
     public static void Close()
@@ -94,7 +116,9 @@ public sealed class WindowHost
         }
         var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
-        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
+        var devices = new DeviceKeys();
+        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
+        StandInClients.Install(runtime);
         Runtime = runtime;
         string? shotNow = null;
         var driver = replay == null ? null : new ReplayDriver(replay)
@@ -121,6 +145,11 @@ public sealed class WindowHost
             Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
             var replayDoneAt = -1L;
             timer.Textures = () => textures.Count + (labels?.Count ?? 0);
+            if (timer.On)
+            {
+                textures.Uploaded = timer.Uploaded;
+                labels?.Uploaded = timer.Uploaded;
+            }
             timer.SceneLoaded(firstScene);
             var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
             while (!Raylib.WindowShouldClose())
@@ -140,6 +169,7 @@ public sealed class WindowHost
                 else
                 {
                     FeedPointer(runtime);
+                    devices.Poll(runtime.Keys);
                     dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                     if (driver != null && replayDoneAt < 0)
                     {
@@ -201,6 +231,7 @@ public sealed class WindowHost
             textures.Dispose();
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
+            renderer.ClipMask?.Dispose();
             card?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {

@@ -168,6 +168,70 @@ public class WindowTests
         Assert.DoesNotContain("missing file: art/", check.Output);
     }
 
+    public static TheoryData<bool, string?, string?> FontSetups => new()
+    {
+        // the content ships its font; MAKEOVER_SYSTEM_FONTS (null: the usual system fonts); the warning
+        { true, null, null },
+        { false, null, "they are drawn with /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" },
+        { false, "", "they are drawn with the window library's own font" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FontSetups))]
+    public void Labels_use_the_shipped_rounded_font_and_fall_back_to_a_system_font_then_the_window_library_font(bool shipped, string? systemFonts, string? warning)
+    {
+        var root = Path.GetDirectoryName(Game.Temp("x"))!;
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "scenes", "Words.json"), """
+            { "scene": "Words", "objects": [
+              { "name": "Title", "position": [0, 440], "label": { "text": "Makeover", "size": 96, "color": "#5b3a55" } } ] }
+            """);
+        if (shipped)
+        {
+            Directory.CreateDirectory(Path.Combine(root, "fonts"));
+            File.Copy(Path.Combine(Game.Repo, "content", "fonts", "Comfortaa-Bold.ttf"), Path.Combine(root, "fonts", "Comfortaa-Bold.ttf"));
+        }
+        var shot = Game.Temp("words.png");
+        var env = new Dictionary<string, string?> { ["MAKEOVER_SYSTEM_FONTS"] = systemFonts };
+        var run = Game.Run(window: true, new[] { "--content", root, "--scene", "Words", "--frames", "10", "--screenshot", shot }, env);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var warnings = run.Errors.Split('\n').Where(l => l.Contains("font for the labels", StringComparison.Ordinal)).ToList();
+        if (warning == null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Contains(warning, Assert.Single(warnings));
+        }
+        using var png = new Shot(shot);
+        Assert.True(png.HasNear(960, 100, 30, LabelPlum, 40), "the label is not drawn");
+    }
+
+    [Fact]
+    public void A_clipped_object_and_its_children_are_drawn_only_inside_its_circle()
+    {
+        var root = Path.GetDirectoryName(Game.Temp("x"))!;
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        File.WriteAllText(Path.Combine(root, "art", "red.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\" viewBox=\"0 0 100 100\"><rect width=\"100\" height=\"100\" fill=\"#e02020\"/></svg>");
+        File.WriteAllText(Path.Combine(root, "scenes", "Round.json"), """
+            { "scene": "Round", "objects": [
+              { "name": "Frame", "position": [-400, 0], "scale": 2, "clip": [10, 0, 60],
+                "children": [ { "name": "Red", "sprite": "art/red.svg", "scale": 2 } ] } ] }
+            """);
+        var shot = Game.Temp("round.png");
+        var run = Game.Run(window: true, new[] { "--content", root, "--scene", "Round", "--frames", "10", "--screenshot", shot });
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var png = new Shot(shot);
+        var red = new SKColor(0xe0, 0x20, 0x20);
+        // The circle: centre (10, 0) of Frame, radius 60 at scale 2, so design (580, 540), radius 120.
+        Assert.True(png.HasNear(580, 540, 6, red, 30), "nothing drawn inside the circle");
+        Assert.True(png.HasNear(680, 540, 6, red, 30), "the circle is smaller than its radius");
+        Assert.False(png.HasNear(390, 370, 8, red, 60), "a corner of the square is drawn outside the circle");
+        Assert.False(png.HasNear(740, 540, 6, red, 60), "drawn past the circle's edge");
+    }
+
     [Fact]
     public void A_first_scene_that_cannot_be_read_closes_the_opened_window_and_exits_3_naming_the_file()
     {

@@ -68,6 +68,16 @@ public class ReplayTests
     [InlineData("drag A B 30 40")]
     [InlineData("drag A B x")]
     [InlineData("drag A 1 NaN")]
+    [InlineData("key")]
+    [InlineData("key Return")]
+    [InlineData("key enter")]
+    [InlineData("key Enter Space")]
+    [InlineData("hold Enter")]
+    [InlineData("hold Enter 0")]
+    [InlineData("hold PadX 30")]
+    [InlineData("wait focus")]
+    [InlineData("wait focus Go 0")]
+    [InlineData("wait focus Go x")]
     public void A_bad_line_is_refused_naming_the_file_and_line(string bad)
     {
         var text = "# start\nwait 2\n" + bad + "   # the bad one\ntap Go\n";

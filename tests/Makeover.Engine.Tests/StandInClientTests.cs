@@ -1,4 +1,5 @@
 using System.Numerics;
+using Makeover.StandIns;
 
 namespace Makeover.Engine.Tests;
 
@@ -45,6 +46,7 @@ public class StandInClientTests
             {
                 Settings = new GameSettings(settings.ToDictionary(s => s.Key, s => s.Value)),
             };
+            StandInClients.Install(Runtime);
             Runtime.Start("A");
             Frames(1);
         }

@@ -1,4 +1,5 @@
 using Makeover.Engine;
+using Makeover.StandIns;
 
 namespace Makeover.Game.Tests;
 
@@ -27,7 +28,8 @@ public class MissingFilesTests
         {
             GameState.Reset();
             var log = new PlatformLog();
-            var rt = new GameRuntime(new ContentLibrary(root, new[] { GameAssembly.Assembly }, log), new SilentAudioDevice(), log);
+            var rt = new GameRuntime(new ContentLibrary(root, Content.Components, log), new SilentAudioDevice(), log);
+            StandInClients.Install(rt);
             rt.Start("Gap");
             HeadlessRun.Run(rt, Replay.Parse("gap", "wait 5\ntap Button\nwait 5"), null);
             Assert.Equal(2, log.Lines.Count);

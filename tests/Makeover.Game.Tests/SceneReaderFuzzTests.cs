@@ -23,7 +23,7 @@ public class SceneReaderFuzzTests
         var seeds = Directory.GetFiles(Path.Combine(Content.Root, "scenes"), "*.json").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
         Assert.NotEmpty(seeds);
         using var root = new FuzzContent();
-        var library = new ContentLibrary(root.Path, new[] { GameAssembly.Assembly }, new PlatformLog());
+        var library = new ContentLibrary(root.Path, Content.Components, new PlatformLog());
         var random = new Random(20261222);
         int loaded = 0, refused = 0;
         for (var i = 0; i < 3000; i++)

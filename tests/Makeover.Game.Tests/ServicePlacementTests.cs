@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Makeover.Engine;
+using Makeover.StandIns;
 
 namespace Makeover.Game.Tests;
 
@@ -64,10 +65,11 @@ public sealed class ServicePlacementTests : IDisposable
         GameState.Reset();
         var env = environment.ToDictionary(e => GameSettings.EnvironmentName(e.Key), e => e.Value);
         var log = new PlatformLog();
-        var runtime = new GameRuntime(new ContentLibrary(root, new[] { GameAssembly.Assembly }, log), new SilentAudioDevice(), log)
+        var runtime = new GameRuntime(new ContentLibrary(root, Content.Components, log), new SilentAudioDevice(), log)
         {
             Settings = GameSettings.Load(root, name => env.GetValueOrDefault(name)),
         };
+        StandInClients.Install(runtime);
         runtime.Start(scene);
         return runtime;
     }
@@ -97,7 +99,7 @@ public sealed class ServicePlacementTests : IDisposable
     [Fact]
     public void Every_placed_scene_passes_the_content_check()
     {
-        var problems = ContentCheck.Run(new ContentLibrary(root, new[] { GameAssembly.Assembly }));
+        var problems = ContentCheck.Run(new ContentLibrary(root, Content.Components));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -159,7 +161,16 @@ public sealed class ServicePlacementTests : IDisposable
         Assert.True(asked.Shown("ReviewCard"));
         Assert.Same(runtime.KeptScene.Find("ReviewCard"), runtime.Modal);
 
+        // A lone tap on a star (a child's) does nothing: the stars open to a grown-up's three-second hold.
+        var stray = Run(runtime, """
+            tap reviewStar5
+            wait 60
+            """);
+        Assert.True(stray.Shown("ReviewCard"));
+        Assert.Null(((LocalReviewStore)runtime.Reviews).LastRating);
         var answered = Run(runtime, """
+            drag reviewHold reviewHold 185
+            wait 2
             tap reviewStar5
             wait 60
             """);

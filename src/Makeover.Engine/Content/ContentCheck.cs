@@ -156,7 +156,8 @@ public static class ContentCheck
                 }
                 foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
                 {
-                    if (f.GetCustomAttribute<NotAuthoredAttribute>() != null || !IsReference(f.FieldType))
+                    // Fields an engine base class declares (a focus guide's) are the engine's, and may stay unset.
+                    if (f.GetCustomAttribute<NotAuthoredAttribute>() != null || !IsReference(f.FieldType) || !scriptAssemblies.Contains(f.DeclaringType!.Assembly))
                     {
                         continue;
                     }

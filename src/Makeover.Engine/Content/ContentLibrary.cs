@@ -177,7 +177,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!emitters.TryGetValue(relative, out var settings))
         {
-            settings = EmitterReader.Read(this, Document(relative, usedIn, usedAt), JsonPlace.Top(relative));
+            settings = EmitterReader.ReadFile(this, Document(relative, usedIn, usedAt), relative);
             emitters[relative] = settings;
         }
         return settings;

@@ -14,6 +14,8 @@ public static class Dump
         w.WriteStartObject();
         w.WriteString("scene", runtime.CurrentScene?.Name);
         w.WriteNumber("frame", runtime.FrameCount);
+        w.WriteString("focus", runtime.Focus.Current?.Path);
+        w.WriteBoolean("scanning", runtime.Focus.Scanning);
         w.WriteStartArray("objects");
         foreach (var scene in new[] { runtime.CurrentScene, runtime.KeptScene })
         {

@@ -7,7 +7,10 @@ namespace Makeover.Engine;
 /// '#' comments are skipped. <c>wait N</c> runs N frames; <c>tap NAME</c> presses in one frame and
 /// releases in the next at the centre of that object's on-screen bounds; <c>tap X Y</c> does the same at
 /// a point of the 1920x1080 design space; <c>resize W H</c>, <c>minimise</c> and <c>restore</c> act on the window;
-/// <c>shot FILE</c> saves the frame as PNG (window only; a relative path is taken from the replay file's folder).</summary>
+/// <c>shot FILE</c> saves the frame as PNG (window only; a relative path is taken from the replay file's folder).
+/// <c>key NAME</c> puts a key or gamepad button down in one frame and up in the next; <c>hold NAME N</c>
+/// keeps it down for N frames; <c>wait focus NAME</c> runs frames until that object has the focus
+/// (at most 1200, or the number given after the name).</summary>
 public sealed class Replay
 {
     public abstract record Command(int Line);
@@ -18,6 +21,14 @@ public sealed class Replay
 
     public sealed record TapPoint(int Line, Vector2 Design) : Command(Line);
 
+    /// <summary>A key or gamepad button down for <paramref name="Frames"/> frames (<c>key</c>: one).</summary>
+    public sealed record Key(int Line, GameKey Name, int Frames) : Command(Line);
+
+    /// <summary>Frames run until the named object has the focus, at most <paramref name="Frames"/>.</summary>
+    public sealed record WaitFocus(int Line, string Name, int Frames) : Command(Line)
+    {
+        public const int DefaultFrames = 1200;
+    }
     /// <summary>One end of a drag: an object's name (the centre of its on-screen bounds) or a point of the design space.</summary>
     public readonly record struct Place(string? Name, Vector2 Design);
 
@@ -78,6 +89,18 @@ public sealed class Replay
                 case "minimise" or "restore" when words.Length == 1:
                     commands.Add(new Window(n, words[0]));
                     break;
+                case "key" when words.Length == 2 && GameKeys.TryParse(words[1], out var key):
+                    commands.Add(new Key(n, key, 1));
+                    break;
+                case "hold" when words.Length == 3 && GameKeys.TryParse(words[1], out var held)
+                    && int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var heldFor) && heldFor >= 1:
+                    commands.Add(new Key(n, held, heldFor));
+                    break;
+                case "wait" when words.Length is 3 or 4 && words[1] == "focus" && FocusLimit(words, out var limit):
+                    commands.Add(new WaitFocus(n, words[2], limit));
+                    break;
+                case "key" or "hold":
+                    throw new ReplayException($"{source}:{n}: expected \"{words[0]} NAME{(words[0] == "hold" ? " FRAMES" : "")}\" with NAME one of {string.Join(", ", GameKeys.Names)}, found \"{line.Trim()}\"");
                 case "drag" when ReadDrag(words, n) is { } drag:
                     commands.Add(drag);
                     break;
@@ -85,10 +108,16 @@ public sealed class Replay
                     commands.Add(new Window(n, "shot", File: words[1]));
                     break;
                 default:
-                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"drag FROM TO [FRAMES]\", \"resize W H\", \"minimise\", \"restore\" or \"shot FILE\", found \"{line.Trim()}\"");
+                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"drag FROM TO [FRAMES]\", \"key NAME\", \"hold NAME FRAMES\", \"wait focus NAME\", \"resize W H\", \"minimise\", \"restore\" or \"shot FILE\", found \"{line.Trim()}\"");
             }
         }
         return new Replay(source, commands);
+    }
+
+    private static bool FocusLimit(string[] words, out int limit)
+    {
+        limit = WaitFocus.DefaultFrames;
+        return words.Length == 3 || (int.TryParse(words[3], NumberStyles.None, CultureInfo.InvariantCulture, out limit) && limit >= 1);
     }
 
     /// <summary>The words of a drag line: each end a name or two numbers, then at most a frame count.</summary>

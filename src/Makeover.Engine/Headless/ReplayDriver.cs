@@ -9,6 +9,10 @@ public sealed class ReplayDriver
     private int index;
     private int waitLeft;
     private Vector2? releaseAt;
+    private GameKey? keyUp;
+    private int keyUpIn;
+    private Replay.WaitFocus? focusWait;
+    private int focusLeft;
     private (Vector2 From, Vector2 To, int Frames, int Step)? dragging;
 
     public ReplayDriver(Replay replay)
@@ -20,7 +24,7 @@ public sealed class ReplayDriver
     public Action<Replay.Window>? WindowCommand { get; set; }
 
     /// <summary>True once every command has run.</summary>
-    public bool Finished => index >= replay.Commands.Count && waitLeft == 0 && releaseAt == null && dragging == null;
+    public bool Finished => index >= replay.Commands.Count && waitLeft == 0 && releaseAt == null && dragging == null && keyUp == null && focusWait == null;
 
     /// <summary>Feeds the pointer for the coming frame. Returns false when the replay drives nothing this frame.</summary>
     public void FeedNextFrame(GameRuntime runtime)
@@ -34,6 +38,21 @@ public sealed class ReplayDriver
         if (dragging is { } held)
         {
             MoveDrag(runtime, held);
+            return;
+        }
+        if (keyUp is { } key)
+        {
+            if (--keyUpIn <= 0)
+            {
+                runtime.Keys.Feed(key, false);
+                keyUp = null;
+            }
+            runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+            return;
+        }
+        if (focusWait != null && !FocusArrived(runtime))
+        {
+            runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
             return;
         }
         if (waitLeft > 0)
@@ -59,6 +78,21 @@ public sealed class ReplayDriver
                 case Replay.TapPoint p:
                     Press(runtime, DesignToScreen(runtime, p.Design));
                     return;
+                case Replay.Key k:
+                    runtime.Keys.Feed(k.Name, true);
+                    keyUp = k.Name;
+                    keyUpIn = k.Frames;
+                    runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+                    return;
+                case Replay.WaitFocus f:
+                    focusWait = f;
+                    focusLeft = f.Frames;
+                    if (FocusArrived(runtime))
+                    {
+                        continue;
+                    }
+                    runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+                    return;
                 case Replay.Drag d:
                     var from = ScreenOf(runtime, d.From, d.Line);
                     runtime.Pointer.Feed(true, from);
@@ -77,6 +111,22 @@ public sealed class ReplayDriver
             }
         }
         runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+    }
+
+    /// <summary>Whether the awaited object has the focus; a wait that runs out is the replay's fault.</summary>
+    private bool FocusArrived(GameRuntime runtime)
+    {
+        var wait = focusWait!;
+        if (runtime.Focus.Current?.Name == wait.Name)
+        {
+            focusWait = null;
+            return true;
+        }
+        if (focusLeft-- <= 0)
+        {
+            throw new ReplayException($"{replay.Source}:{wait.Line}: \"{wait.Name}\" did not get the focus in {wait.Frames} frames (it is on {runtime.Focus.Current?.Path ?? "nothing"}, scene {runtime.CurrentScene?.Name})");
+        }
+        return false;
     }
 
     /// <summary>One frame of a drag: the pointer held a step further along; at the end, released where it went.</summary>

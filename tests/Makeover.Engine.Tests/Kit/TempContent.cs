@@ -1,4 +1,5 @@
 using System.Reflection;
+using Makeover.StandIns;
 
 namespace Makeover.Engine.Tests;
 
@@ -36,7 +37,8 @@ internal sealed class TempContent : IDisposable
     public TempContent Scene(string name, string json) => Write($"scenes/{name}.json", json);
 
     /// <summary>A library over the folder as it is now, with this assembly's script components.</summary>
-    public ContentLibrary Library() => new(Root, new[] { Assembly.GetExecutingAssembly() }, Log);
+    /// <summary>The folder's content, with the components of these tests and of the stand-in clients' cards.</summary>
+    public ContentLibrary Library() => new(Root, new[] { Assembly.GetExecutingAssembly(), StandInClients.Assembly }, Log);
 
     public void Dispose()
     {

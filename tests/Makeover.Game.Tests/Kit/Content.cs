@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Makeover.Engine;
+using Makeover.StandIns;
 
 namespace Makeover.Game.Tests;
 
@@ -22,7 +23,10 @@ public static class Content
         throw new InvalidOperationException("the repository (Makeover.sln) was not found above " + here);
     }
 
-    public static ContentLibrary Library(PlatformLog? log = null) => new(Root, new[] { GameAssembly.Assembly }, log);
+    /// <summary>The components the shipped scenes name: the game's and the stand-in clients' cards.</summary>
+    public static readonly System.Reflection.Assembly[] Components = { GameAssembly.Assembly, StandInClients.Assembly };
+
+    public static ContentLibrary Library(PlatformLog? log = null) => new(Root, Components, log);
 
     /// <summary>Plays the real content headless from a scene with a replay (a text of commands), from a fresh run.</summary>
     public static Played Play(string scene, string replay) => new Session(scene).Run(replay);
@@ -41,6 +45,7 @@ public sealed class Session
         }
         var log = new PlatformLog();
         Runtime = new GameRuntime(Content.Library(log), new SilentAudioDevice(), log) { Settings = GameSettings.Load(Content.Root, key => !adverts && key == "MAKEOVER_ADVERT_STAND_IN_LOAD_FAILS" ? "true" : null) };
+        StandInClients.Install(Runtime);
         Runtime.Start(scene);
     }
 
@@ -53,6 +58,7 @@ public sealed class Session
         while (!driver.Finished)
         {
             driver.FeedNextFrame(Runtime);
+            Runtime.Photos.Settle();
             Runtime.Frame(HeadlessRun.FrameSeconds);
         }
         return new Played(Runtime);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Makeover.Engine;
+using Makeover.StandIns;
 
 namespace Makeover.Game.Tests;
 
@@ -72,6 +73,7 @@ public sealed class Stage
             source.Add(name, build);
         }
         Runtime = new GameRuntime(source, Audio);
+        StandInClients.Install(Runtime);
         Runtime.Start("Stage");
         if (firstFrame)
         {

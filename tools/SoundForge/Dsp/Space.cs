@@ -2,15 +2,18 @@ namespace SoundForge.Dsp;
 
 /// <summary>
 /// A small room: eight damped feedback combs in parallel, then four all-pass diffusers
-/// (the classic arrangement, with delay lengths set for 22050 Hz).
+/// (the classic arrangement; its delay lengths are set for 22050 Hz and scaled to the rate, so the room
+/// keeps its size).
 /// </summary>
 public sealed class Reverb(double roomSize = 0.78, double damping = 0.45, double preDelaySeconds = 0.015)
 {
     /// <summary>The room hears only the warm part of the sound, so its tail never hisses or whistles.</summary>
     private const double InputToneHz = 3500.0;
 
-    private static readonly int[] CombLengths = [558, 594, 638, 678, 711, 745, 778, 808];
-    private static readonly int[] AllPassLengths = [278, 220, 170, 112];
+    private static readonly int[] CombLengths = AtRate([558, 594, 638, 678, 711, 745, 778, 808]);
+    private static readonly int[] AllPassLengths = AtRate([278, 220, 170, 112]);
+
+    private static int[] AtRate(int[] at22050) => at22050.Select(n => (int)Math.Round(n * (Audio.SampleRate / 22050.0))).ToArray();
 
     /// <summary>Returns only the reverberation of the input (no dry signal), same length.</summary>
     public double[] Process(double[] input)

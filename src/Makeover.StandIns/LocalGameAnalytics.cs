@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The local stand-in of the game-analytics client: sends nothing anywhere. Each call is kept
 /// in memory and written to the platform log as one JSON line after <c>game-analytics:</c>; the lines

@@ -1,4 +1,6 @@
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The local stand-in of the usage-analytics client: sends nothing anywhere and reads no device
 /// identifier or location. Every call is answered as the client would and written to the platform log

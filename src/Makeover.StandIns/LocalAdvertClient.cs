@@ -1,4 +1,6 @@
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The local stand-in of the interstitial-advert client. Nothing leaves the machine: loading
 /// is a wait on the game clock (<c>advert.stand-in.load-seconds</c>, 1.5 s) that ends loaded, or failed
@@ -12,7 +14,6 @@ public sealed class LocalAdvertClient : IAdvertClient, IClockedClient
     private readonly GameRuntime runtime;
     private readonly List<LocalInterstitial> loading = new();
     private SceneObject? card;
-    private SceneObject? covered;
     private LocalInterstitial? showing;
 
     public LocalAdvertClient(GameRuntime runtime)
@@ -93,7 +94,7 @@ public sealed class LocalAdvertClient : IAdvertClient, IClockedClient
         ad.State = AdState.Showing;
         showing = ad;
         card ??= OverlayCards.Build(runtime, CardTemplate);
-        covered = OverlayCards.Open(runtime, card);
+        OverlayCards.Open(runtime, card);
         var view = card.Get<AdvertCard>() ?? throw new MissingObjectException($"{CardTemplate} has no AdvertCard");
         view.Open(this, Math.Max(0, runtime.Settings.GetNumber("advert.stand-in.close-seconds", 2f)));
         ad.RaiseOpening();
@@ -106,9 +107,8 @@ public sealed class LocalAdvertClient : IAdvertClient, IClockedClient
         showing = null;
         if (card != null)
         {
-            OverlayCards.Close(runtime, card, covered);
+            OverlayCards.Close(card);
         }
-        covered = null;
         if (ad is { State: AdState.Showing })
         {
             ad.State = AdState.Closed;

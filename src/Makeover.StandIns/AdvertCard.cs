@@ -1,4 +1,6 @@
-namespace Makeover.Engine;
+using Makeover.Engine;
+
+namespace Makeover.StandIns;
 
 /// <summary>The stand-in advert's full-screen card (on the root of
 /// <c>templates/services/advert-card.json</c>): a friendly picture with a close button that comes a
