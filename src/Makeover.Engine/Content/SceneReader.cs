@@ -20,7 +20,8 @@ internal sealed class SceneReader
     internal static readonly KeyTable ObjectKeys = new("object",
         ("name", ValueKind.Text), ("shown", ValueKind.Flag), ("position", ValueKind.Point), ("rotation", ValueKind.Number),
         ("scale", ValueKind.NumberOrPoint), ("sprite", ValueKind.SvgFile), ("colors", ValueKind.ColourMap), ("crop", ValueKind.Rect),
-        ("tint", ValueKind.Colour), ("alpha", ValueKind.Number), ("size", ValueKind.Point), ("palette", ValueKind.Palette),
+        ("tint", ValueKind.Colour), ("alpha", ValueKind.Number), ("size", ValueKind.Point),
+        ("clip", ValueKind.Custom(() => new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "number" }, ["minItems"] = 3, ["maxItems"] = 3 })), ("palette", ValueKind.Palette),
         ("children", ValueKind.ArrayOf(ValueKind.Named("object"))), ("components", ValueKind.ArrayOf(ValueKind.Named(ComponentBinder.Definition))),
         ("button", ValueKind.Named("button")), ("area", ValueKind.Named("area")),
         ("emitter", ValueKind.OneOf(ValueKind.JsonFile, ValueKind.Named(EmitterReader.Keys.Name))), ("animator", ValueKind.JsonFile),
@@ -206,6 +207,15 @@ internal sealed class SceneReader
         if (node["alpha"] is { } alpha)
         {
             obj.Tint = obj.Tint.WithAlpha(Math.Clamp(ReadFloat(alpha, At("alpha")), 0, 1));
+        }
+        if (node["clip"] is { } clip)
+        {
+            var c = AsArray(clip, At("clip"), "[x, y, radius], the circle this object and its children are drawn inside");
+            if (c.Count != 3)
+            {
+                throw At("clip").Error("expected [x, y, radius], the circle this object and its children are drawn inside");
+            }
+            obj.ClipCircle = (new Vector2(ReadFloat(c[0], At("clip").At(0)), ReadFloat(c[1], At("clip").At(1))), ReadFloat(c[2], At("clip").At(2), 0, 100000));
         }
         if (node["label"] is { } label)
         {

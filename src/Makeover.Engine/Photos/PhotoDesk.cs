@@ -48,6 +48,8 @@ public sealed class PhotoDesk
             PhotoResult result;
             try
             {
+                // A folder that cannot be made is known before the photo is drawn, so the answer comes at once.
+                Album.MakeFolder();
                 var png = (composer ?? throw new InvalidOperationException("photos are off")).ComposePng(plan);
                 result = new PhotoResult(Album.Save(png, when), null);
             }
