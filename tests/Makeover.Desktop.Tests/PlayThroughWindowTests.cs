@@ -88,7 +88,7 @@ public class PlayThroughWindowTests
             (-660, new SKColor(0xff, 0x4f, 0x8b), "Lily"),
             (-220, new SKColor(0xb0, 0x57, 0xc2), "Maya"),
             (220, new SKColor(0xf6, 0xff, 0x7d), "Sofia"),
-            (660, new SKColor(0x33, 0xd6, 0x2a), "Zuri"),
+            (660, new SKColor(0x3e, 0xca, 0x36), "Zuri"),
         };
         foreach (var (x, colour, who) in dresses)
         {
