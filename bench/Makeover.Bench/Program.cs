@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Makeover.Engine;
 using Makeover.Game;
 using Makeover.StandIns;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The game's few settings (the website address, the advert unit, the analytics key, how the
 /// local stand-in clients behave): one file, <c>content/settings.json</c>, a flat object of names to
