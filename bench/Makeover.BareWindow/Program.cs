@@ -5,7 +5,9 @@ using System.Text.Json;
 using Raylib_cs;
 
 // The yardstick for the game's window figures: a bare program of the same window library.
-//   start FILE            open the same window, present one frame, write the time since process start
+//   start FILE            open the same window, present one frame with one textured quad (as any game's
+//                         first frame has: the software renderer compiles its shaders then), write the
+//                         time since process start
 //   loop DRAWLIST FILE    draw the quads the game drew in one frame (same texture sizes, same places)
 //                         for 400 frames without vsync, write the median frame time
 if (args.Length < 2)
@@ -14,23 +16,33 @@ if (args.Length < 2)
     return 2;
 }
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+// The C heap setting the game's window makes, so the same quads cost the same.
+Makeover.Desktop.NativeHeap.KeepFreedMemory();
 var loop = args[0] == "loop";
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (loop ? 0 : ConfigFlags.VSyncHint));
 Raylib.InitWindow(1280, 720, "Makeover");
 if (!loop)
 {
+    var image = Raylib.GenImageColor(64, 64, new Color(200, 120, 180, 200));
+    var texture = Raylib.LoadTextureFromImage(image);
+    Raylib.UnloadImage(image);
+    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.RayWhite);
+    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(640, 360, 128, 128), new Vector2(64, 64), 0, Color.White);
+    Raylib.EndBlendMode();
     Raylib.EndDrawing();
     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     File.WriteAllText(args[1], JsonSerializer.Serialize(new { firstFrameMs = Math.Round(ms, 1) }));
+    Raylib.UnloadTexture(texture);
     Raylib.CloseWindow();
     return 0;
 }
 
 var quads = File.ReadAllLines(args[1]).Where(l => l.Length > 0).Select(l => l.Split(' ')).Select(p => (
     Id: uint.Parse(p[0], CultureInfo.InvariantCulture), W: int.Parse(p[1], CultureInfo.InvariantCulture), H: int.Parse(p[2], CultureInfo.InvariantCulture),
-    Dest: new Rectangle(F(p[3]), F(p[4]), F(p[5]), F(p[6])), Rotation: F(p[7]))).ToList();
+    Dest: new Rectangle(F(p[3]), F(p[4]), F(p[5]), F(p[6])), Origin: new Vector2(F(p[7]), F(p[8])), Rotation: F(p[9]))).ToList();
 // One texture per texture the game used, of the same size, so texture switches match too.
 var textures = new Dictionary<uint, Texture2D>();
 foreach (var q in quads)
@@ -41,6 +53,7 @@ foreach (var q in quads)
         textures[q.Id] = Raylib.LoadTextureFromImage(image);
         // Filtered as the game's pictures are: smooth when drawn at a scale other than their own.
         Raylib.SetTextureFilter(textures[q.Id], TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(textures[q.Id], TextureWrap.Clamp);
         Raylib.UnloadImage(image);
     }
 }
@@ -54,7 +67,7 @@ for (var frame = 0; frame < 430; frame++)
     foreach (var q in quads)
     {
         var t = textures[q.Id];
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), q.Dest, new Vector2(q.Dest.Width / 2, q.Dest.Height / 2), q.Rotation, Color.White);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), q.Dest, q.Origin, q.Rotation, Color.White);
     }
     Raylib.EndBlendMode();
     Raylib.EndDrawing();

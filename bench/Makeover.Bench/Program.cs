@@ -7,7 +7,9 @@ using Makeover.StandIns;
 
 // Headless figures for every shipped scene (or the scenes named on the command line): frames per
 // second, bytes allocated per frame in steady state, and the time to build the scene from its file.
+// --keys moves the focus with arrows and Tab every few frames; --scan lets it step by itself (scanning).
 var content = FindContent();
+// --many: how cost grows with the number of objects (ManyObjects); --write-many DIR: its content folder.
 if (args is ["--write-many", var folder])
 {
     ManyObjects.Write(folder, content);
@@ -15,10 +17,15 @@ if (args is ["--write-many", var folder])
 }
 if (args is ["--many"])
 {
-    return ManyFigures(content);
+    return ManyObjects.Figures(content);
 }
+var moveFocus = args.Contains("--keys");
+var scan = args.Contains("--scan");
+args = args.Where(a => a is not ("--keys" or "--scan")).ToArray();
 var names = args.Length > 0 ? args : new ContentLibrary(content, new[] { GameAssembly.Assembly }).SceneNames.Order(StringComparer.Ordinal).ToArray();
-const int warmup = 600;
+// Fifteen seconds of warm-up: long enough for every scene's opening moments to have played (the
+// finale's own show and the review card it holds back until the show is over).
+const int warmup = 900;
 const int measured = 6000;
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {RuntimeInformation()}");
 Console.WriteLine($"{"scene",-12} {"load ms",9} {"frames/s",10} {"us/frame",9} {"bytes/frame",12}");
@@ -31,6 +38,7 @@ foreach (var name in names)
     StandInClients.Install(runtime);
     // Load time: the first build pays for reading and parsing the files; later builds of the same scene reuse them.
     runtime.Start(name);
+    runtime.Focus.Scanning = scan;
     var loads = new List<double>();
     for (var i = 0; i < 5; i++)
     {
@@ -40,7 +48,7 @@ foreach (var name in names)
     }
     for (var i = 0; i < warmup; i++)
     {
-        Step(runtime);
+        Step(runtime, moveFocus ? i : -1);
     }
     if (runtime.CurrentScene?.Name != name)
     {
@@ -51,7 +59,7 @@ foreach (var name in names)
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < measured; i++)
     {
-        Step(runtime);
+        Step(runtime, moveFocus ? i : -1);
     }
     var after = GC.GetAllocatedBytesForCurrentThread();
     var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -59,93 +67,49 @@ foreach (var name in names)
     failed |= bytes > 0;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-12} {loads.Order().ElementAt(2),9:F2} {measured / seconds,10:F0} {seconds / measured * 1e6,9:F1} {bytes,12:F2}"));
 }
+
+// The moments that move by themselves after a tap: a friend's answer to an item, the done celebration,
+// the finale's show. Bytes per frame while each plays, from its second frame on (its first frame is the
+// tap's, which records the sounds asked for).
+Console.WriteLine($"{"moment",-34} {"frames",7} {"bytes/frame",12}");
+failed |= Moment("item answer (Level1)", "Level1", "wait 100\ntap lips3Button\nwait 2", 40);
+failed |= Moment("done celebration (Level1)", "Level1", "wait 100\ntap eyeshadeTab\ntap blushTab\ntap mascaraTab\nwait 10\ntap buttondone\nwait 2", 110);
+failed |= Moment("finale show (Level9)", "Level9", "wait 240", 440);
 Console.WriteLine(failed ? "steady state allocates: see bytes/frame above" : "steady state allocates nothing in every scene");
 return failed ? 1 : 0;
 
-// How cost grows with the number of objects: build (read, bind, start) and frame time per object for
-// scenes of 10 to 10,000 objects, the same picture or all different, against the empty scene.
-static int ManyFigures(string content)
+bool Moment(string what, string scene, string replay, int frames)
 {
-    var folder = Path.Combine(Path.GetTempPath(), $"makeover-many-{Environment.ProcessId}");
-    ManyObjects.Write(folder, content);
-    try
+    var log = new PlatformLog();
+    var library = new ContentLibrary(content, new[] { GameAssembly.Assembly, StandInClients.Assembly }, log);
+    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, key => key == "MAKEOVER_ADVERT_STAND_IN_LOAD_FAILS" ? "true" : null) };
+    StandInClients.Install(runtime);
+    runtime.Start(scene);
+    var driver = new ReplayDriver(Replay.Parse("bench", replay));
+    while (!driver.Finished)
     {
-        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {RuntimeInformation()}");
-        Console.WriteLine("build: median of 11 loads (read, start, first frame) after the first (reading the files); frame: median of 15 blocks of 100 frames after 300 and at least a second");
-        Console.WriteLine("per object: above the empty scene, divided by the objects");
-        Console.WriteLine("gc ms: the collector's pauses in a build, mean of the 11");
-        Console.WriteLine($"{"scene",-20} {"first ms",9} {"build ms",9} {"gc ms",7} {"us/object",10} {"frame us",10} {"us/object",10} {"bytes/frame",12}");
-        var figures = new Dictionary<string, (double Build, double Frame)>();
-        var failed = false;
-        foreach (var name in ManyObjects.Names())
-        {
-            var log = new PlatformLog();
-            var library = new ContentLibrary(folder, new[] { GameAssembly.Assembly, StandInClients.Assembly }, log);
-            var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, _ => null) };
-            // Every scene starts from a collected heap, so the one before leaves it nothing to clear up.
-            GC.Collect();
-            var sw = Stopwatch.StartNew();
-            runtime.Start(name);
-            var first = sw.Elapsed.TotalMilliseconds;
-            var loads = new List<double>();
-            var pauses = new List<double>();
-            for (var i = 0; i < 11; i++)
-            {
-                var paused = GC.GetTotalPauseDuration();
-                sw.Restart();
-                runtime.Start(name);
-                runtime.Frame(HeadlessRun.FrameSeconds);
-                loads.Add(sw.Elapsed.TotalMilliseconds);
-                pauses.Add((GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
-            }
-            // At least 300 frames and a second, so the runtime has compiled the frame's code fully.
-            var warm = Stopwatch.StartNew();
-            for (var i = 0; i < 300 || warm.Elapsed.TotalSeconds < 1; i++)
-            {
-                Step(runtime);
-            }
-            GC.Collect();
-            var blocks = new List<double>();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var b = 0; b < 15; b++)
-            {
-                var start = Stopwatch.GetTimestamp();
-                for (var i = 0; i < 100; i++)
-                {
-                    Step(runtime);
-                }
-                blocks.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100);
-            }
-            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 1500.0;
-            failed |= bytes > 0;
-            var build = Median(loads);
-            var frame = Median(blocks);
-            figures[name] = (build, frame);
-            var count = name == ManyObjects.Empty ? 0 : int.Parse(name[4..].TrimEnd("SameDifferent".ToCharArray()), CultureInfo.InvariantCulture);
-            var empty = figures[ManyObjects.Empty];
-            var buildPer = count == 0 ? "" : ((build - empty.Build) * 1000 / count).ToString("F3", CultureInfo.InvariantCulture);
-            var framePer = count == 0 ? "" : ((frame - empty.Frame) / count).ToString("F4", CultureInfo.InvariantCulture);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-20} {first,9:F1} {build,9:F2} {pauses.Average(),7:F2} {buildPer,10} {frame,10:F1} {framePer,10} {bytes,12:F2}"));
-        }
-        foreach (var kind in new[] { false, true })
-        {
-            var (big, small) = (figures[ManyObjects.Name(10_000, kind)], figures[ManyObjects.Name(1_000, kind)]);
-            var empty = figures[ManyObjects.Empty];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{(kind ? "all different" : "same picture")}: per object at 10,000 against 1,000: build {(big.Build - empty.Build) / 10 / (small.Build - empty.Build):F2}x, frame {(big.Frame - empty.Frame) / 10 / (small.Frame - empty.Frame):F2}x (goal: at most 1.2x)"));
-        }
-        return failed ? 1 : 0;
+        driver.FeedNextFrame(runtime);
+        runtime.Frame(HeadlessRun.FrameSeconds);
     }
-    finally
+    GC.Collect();
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < frames; i++)
     {
-        Directory.Delete(folder, true);
+        Step(runtime, -1);
     }
+    var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-34} {frames,7} {bytes,12:F2}"));
+    return bytes > 0;
 }
 
-static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
-
-static void Step(GameRuntime runtime)
+static void Step(GameRuntime runtime, int frame)
 {
+    // Every eighth frame a key that only moves the focus: down in one frame, up in the next.
+    ReadOnlySpan<GameKey> moves = [GameKey.Tab, GameKey.Right, GameKey.Down, GameKey.ShiftTab, GameKey.Left, GameKey.Up];
+    if (frame >= 0 && frame % 8 < 2)
+    {
+        runtime.Keys.Feed(moves[frame / 8 % moves.Length], frame % 8 == 0);
+    }
     runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
     runtime.Frame(HeadlessRun.FrameSeconds);
 }

@@ -6,7 +6,7 @@ namespace Makeover.Desktop;
 /// <summary>Window figures for the benchmark, on when MAKEOVER_TIMING names a file: the time from
 /// process start to the first presented frame, the CPU time of each frame, the bytes allocated per
 /// frame in steady state, and the number of pictures drawn per frame. Off, it costs nothing.</summary>
-public sealed class FrameTimer
+public sealed class FrameTimer : IFrameObserver
 {
     private readonly string? file;
     private readonly List<double> frameMs = new(4096);
@@ -16,7 +16,8 @@ public sealed class FrameTimer
     private double firstFrameMs = -1;
     private int draws;
     private int settleFrames;
-    private readonly List<(string Scene, double Ms)> loads = new();
+    private readonly List<(string Scene, double Ms, List<string> Uploads)> loads = new();
+    private List<string>? uploads;
     private string? loading;
     private string? settling;
     private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes)> visits = new();
@@ -24,6 +25,24 @@ public sealed class FrameTimer
     private FrameTimer(string? file)
     {
         this.file = file;
+    }
+
+    /// <summary>Where a figures file that cannot be written is noted.</summary>
+    public OutputFiles Outputs { get; set; } = new();
+
+    void IFrameObserver.FrameBegins() => BeginFrame();
+
+    void IFrameObserver.SceneShown(Makeover.Engine.Scene scene) => SceneLoaded(scene.Name);
+
+    /// <summary>A frame that also wrote the benchmark's draw list is not counted.</summary>
+    void IFrameObserver.FrameEnded(Renderer renderer) => EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
+
+    void IFrameObserver.RunEnded()
+    {
+        if (file != null)
+        {
+            Outputs.Write("MAKEOVER_TIMING", file, _ => Write());
+        }
     }
 
     public static FrameTimer FromEnvironment() => new(Environment.GetEnvironmentVariable("MAKEOVER_TIMING") is { Length: > 0 } f ? f : null);
@@ -40,7 +59,11 @@ public sealed class FrameTimer
         settleFrames = 60;
         loading = scene;
         settling = scene;
+        uploads = file != null ? new List<string>() : null;
     }
+
+    /// <summary>A picture or label uploaded during the current scene's visit.</summary>
+    public void Uploaded(string what) => uploads?.Add(what);
 
     /// <summary>How many textures are loaded, asked when a settled scene is noted.</summary>
     public Func<int> Textures { get; set; } = () => 0;
@@ -82,7 +105,7 @@ public sealed class FrameTimer
         if (loading != null)
         {
             // The frame that swapped the scene also drew the new one first.
-            loads.Add((loading, ms));
+            loads.Add((loading, ms, uploads ?? new List<string>()));
             loading = null;
         }
         if (settleFrames > 0)
@@ -122,7 +145,8 @@ public sealed class FrameTimer
             // Every counted frame that allocated at all (its index after the settle frames, bytes).
             ["allocatingFrames"] = frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => new[] { f.i, f.b }).ToList(),
             ["picturesPerFrame"] = draws,
-            ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1) }).ToList(),
+            // Each scene load, with what was uploaded during that visit (pictures by key, labels by text).
+            ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = l.Uploads }).ToList(),
             ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToList(),
         };
         System.IO.File.WriteAllText(file, JsonSerializer.Serialize(summary));

@@ -61,7 +61,7 @@ public sealed class LabelRasterizer
         return null;
     }
 
-    public (byte[] Pixels, int Width, int Height) Rasterise(LabelLook look)
+    public Raster Rasterise(LabelLook look)
     {
         using var font = new SKFont(typeface, look.Size) { Edging = SKFontEdging.Antialias, Subpixel = true };
         // A label's size is the height of its line (ascent to descent), as the game's labels have always been measured.
@@ -89,7 +89,7 @@ public sealed class LabelRasterizer
             using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(look.Colour.R, look.Colour.G, look.Colour.B, look.Colour.A) };
             canvas.DrawText(look.Text, pad, baseline, SKTextAlign.Left, font, fill);
         }
-        return (bitmap.Bytes, w, h);
+        return Raster.Visible(bitmap.Bytes, w, h);
     }
 }
 
@@ -108,7 +108,7 @@ public sealed class LabelTextures : IDisposable
 
     private sealed class Entry
     {
-        public Texture2D Texture;
+        public Sprite Sprite;
         public long Scene;
         public long Frame;
     }
@@ -120,13 +120,18 @@ public sealed class LabelTextures : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Told the text of every label uploaded (for the benchmark's scene visits).</summary>
+    public Action<string>? Uploaded { get; set; }
+
     /// <summary>Starts drawing a label on a worker thread, unless it is ready or on its way. Any thread.</summary>
     public void Prefetch(LabelLook look)
     {
         lock (textures)
         {
-            if (textures.ContainsKey(look))
+            if (textures.TryGetValue(look, out var e))
             {
+                // Loaded already: the scene asking for it uses it, so the sweep keeps it.
+                e.Scene = generation;
                 return;
             }
         }
@@ -134,7 +139,7 @@ public sealed class LabelTextures : IDisposable
     }
 
     /// <summary>The label's texture. The main loop.</summary>
-    public Texture2D Get(LabelLook look)
+    public Sprite Get(LabelLook look)
     {
         Entry? e;
         lock (textures)
@@ -143,12 +148,13 @@ public sealed class LabelTextures : IDisposable
         }
         if (e == null)
         {
-            var (pixels, w, h) = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()!.Value : rasterizer.Rasterise(look);
+            var raster = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()!.Value : rasterizer.Rasterise(look);
             if (textures.Count >= Limit)
             {
                 Trim();
             }
-            e = new Entry { Texture = TextureCache.Upload(pixels, w, h) };
+            e = new Entry { Sprite = TextureCache.Upload(raster) };
+            Uploaded?.Invoke(look.Text);
             lock (textures)
             {
                 textures[look] = e;
@@ -156,7 +162,7 @@ public sealed class LabelTextures : IDisposable
         }
         e.Scene = generation;
         e.Frame = frame;
-        return e.Texture;
+        return e.Sprite;
     }
 
     /// <summary>Once a frame, before drawing.</summary>
@@ -180,7 +186,7 @@ public sealed class LabelTextures : IDisposable
         {
             foreach (var (look, entry) in textures.Where(kv => stale(kv.Value)).ToList())
             {
-                Raylib.UnloadTexture(entry.Texture);
+                TextureCache.Unload(entry.Sprite);
                 textures.Remove(look);
             }
         }
@@ -190,7 +196,7 @@ public sealed class LabelTextures : IDisposable
     {
         foreach (var e in textures.Values)
         {
-            Raylib.UnloadTexture(e.Texture);
+            TextureCache.Unload(e.Sprite);
         }
         textures.Clear();
     }

@@ -156,6 +156,11 @@ namespace Makeover.Desktop
             return new Prepared(null, library, settings, log, first, replay, early);
         }
 
+        /// <summary>The camera's photos: composed from the content's pictures, written to the album the
+        /// environment names (off with MAKEOVER_PHOTOS=off).</summary>
+        private static PhotoDesk Photos(ContentLibrary library) =>
+            new(new PhotoComposer(new SvgRasterizer(library.Root)), PhotoAlbum.FromEnvironment());
+
         private static int Play(CommandLine options, Prepared ready)
         {
             var (library, settings, log, first, replay) = (ready.Library!, ready.Settings!, ready.Log!, ready.First!, ready.Replay);
@@ -180,7 +185,7 @@ namespace Makeover.Desktop
             {
                 if (options.Headless)
                 {
-                    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings };
+                    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = settings, Photos = Photos(library) };
                     StandInClients.Install(runtime);
                     try
                     {
@@ -197,7 +202,7 @@ namespace Makeover.Desktop
                 }
                 else
                 {
-                    code = new WindowHost(options, library, log, settings) { Outputs = outputs }.Run(ready.Early!, first, replay, WriteDump);
+                    code = new WindowHost(options, library, log, settings) { Outputs = outputs, Photos = Photos(library) }.Run(ready.Early!, first, replay, WriteDump);
                 }
             }
             catch (ContentException e)

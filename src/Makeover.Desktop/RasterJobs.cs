@@ -16,22 +16,25 @@ public sealed class RasterJobs<TKey>
     }
 
     /// <summary>A raster at a scale (raster pixels per design pixel), null when it cannot be drawn.</summary>
-    public sealed class Job(float scale, Task<(byte[] Pixels, int Width, int Height)?> raster)
+    public sealed class Job(float scale, Task<Raster?> raster)
     {
         public float Scale { get; } = scale;
 
-        public Task<(byte[] Pixels, int Width, int Height)?> Raster { get; } = raster;
+        public Task<Raster?> Raster { get; } = raster;
 
         public long Wanted;
     }
 
     /// <summary>The job for <paramref name="key"/>, started on a worker thread if there is none, marked as wanted by <paramref name="scene"/>.</summary>
-    public Job Start(TKey key, float scale, Func<(byte[] Pixels, int Width, int Height)?> draw, long scene)
+    public Job Start(TKey key, float scale, Func<Raster?> draw, long scene)
     {
         var job = jobs.GetOrAdd(key, _ => new Job(scale, Task.Run(draw)));
         job.Wanted = scene;
         return job;
     }
+
+    /// <summary>The job for <paramref name="key"/> when its raster is made, else null.</summary>
+    public Job? Ready(TKey key) => jobs.TryGetValue(key, out var job) && job.Raster.IsCompleted ? job : null;
 
     /// <summary>Takes the job out, for its raster to be uploaded.</summary>
     public Job? Take(TKey key) => jobs.TryRemove(key, out var job) ? job : null;

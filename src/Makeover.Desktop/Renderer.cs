@@ -13,13 +13,16 @@ public sealed class Renderer
     private readonly TextureCache textures;
     private readonly LabelTextures? labels;
     private readonly Lazy<BuiltInFont> builtInFont = new(() => new BuiltInFont(), LazyThreadSafetyMode.None);
+    private readonly Lazy<ClipMask> clipMask = new(() => new ClipMask(), LazyThreadSafetyMode.None);
+    private bool clipping;
     private float scale;
     private Vector2 offset;
     private (int X, int Y, int W, int H) scissor;
     private bool letterboxed;
 
-    /// <summary>A picture drawn: its texture's size and where it went on the screen (for the benchmark's bare loop).</summary>
-    public readonly record struct DrawnQuad(uint Texture, int Width, int Height, float X, float Y, float W, float H, float Rotation);
+    /// <summary>A picture drawn: its texture's size and where it went on the screen, turned about a point
+    /// (OX, OY) of it (for the benchmark's bare loop).</summary>
+    public readonly record struct DrawnQuad(uint Texture, int Width, int Height, float X, float Y, float W, float H, float OX, float OY, float Rotation);
 
     /// <summary>When set, every picture drawn in the frame is added to it.</summary>
     public List<DrawnQuad>? Capture { get; set; }
@@ -30,13 +33,27 @@ public sealed class Renderer
     public static void WriteDrawList(string file, List<DrawnQuad> quads) =>
         File.WriteAllLines(file, quads.Select(q => string.Join(' ', q.Texture, q.Width, q.Height, q.X.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
             q.Y.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.W.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
-            q.H.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.Rotation.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
+            q.H.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.OX.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
+            q.OY.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), q.Rotation.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
 
-    private void Quad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    /// <summary>Draws the visible part of a raster whose whole is <paramref name="w"/> by <paramref name="h"/>
+    /// screen pixels centred at <paramref name="centre"/> and turned by <paramref name="rotation"/> degrees
+    /// about it; an empty raster draws nothing.</summary>
+    private void Quad(Sprite sprite, Vector2 centre, float w, float h, float rotation, RColor tint)
     {
-        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+        if (sprite.Empty)
+        {
+            return;
+        }
+        var texture = sprite.Texture;
+        var kx = w / sprite.FullWidth;
+        var ky = h / sprite.FullHeight;
+        var dest = new Rectangle(centre.X, centre.Y, texture.Width * kx, texture.Height * ky);
+        // The turn stays about the whole raster's centre.
+        var origin = new Vector2(w / 2 - sprite.X * kx, h / 2 - sprite.Y * ky);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, origin, rotation, tint);
         Drawn++;
-        Capture?.Add(new DrawnQuad(texture.Id, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, rotation));
+        Capture?.Add(new DrawnQuad(texture.Id, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, origin.X, origin.Y, rotation));
     }
 
     /// <summary>Labels come from <paramref name="labels"/>, drawn with the game's TTF font; without one
@@ -49,6 +66,9 @@ public sealed class Renderer
 
     /// <summary>The window library's font, when a label needed it.</summary>
     public BuiltInFont? BuiltInFont => builtInFont.IsValueCreated ? builtInFont.Value : null;
+
+    /// <summary>The round clip of portraits, when one was drawn.</summary>
+    public ClipMask? ClipMask => clipMask.IsValueCreated ? clipMask.Value : null;
 
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
@@ -174,6 +194,15 @@ public sealed class Renderer
             return;
         }
         var m = o.LocalMatrix * parent;
+        // A clipped object and its children are drawn inside its circle (one circle at a time).
+        var clipped = false;
+        if (o.ClipCircle is { } circle && !clipping)
+        {
+            var centre = ToScreen(Vector2.Transform(circle.Centre, m));
+            var radius = circle.Radius * new Vector2(m.M11, m.M12).Length() * scale;
+            clipMask.Value.Begin(centre, radius);
+            clipping = clipped = true;
+        }
         var components = o.Components;
         var dim = false;
         for (var i = 0; i < components.Count; i++)
@@ -204,6 +233,11 @@ public sealed class Renderer
         {
             DrawObject(children[i], m);
         }
+        if (clipped)
+        {
+            clipMask.Value.End();
+            clipping = false;
+        }
     }
 
     private void DrawPicture(Picture picture, Matrix3x2 m, Vector2 size, EColor tint, bool dim)
@@ -215,13 +249,9 @@ public sealed class Renderer
             return;
         }
         var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        var texture = textures.Get(picture, MathF.Max(sx, sy) * scale);
+        var sprite = textures.Get(picture, MathF.Max(sx, sy) * scale);
         var centre = ToScreen(new Vector2(m.M31, m.M32));
-        var w = size.X * sx * scale;
-        var h = size.Y * sy * scale;
-        var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        var dest = new Rectangle(centre.X, centre.Y, w, h);
-        Quad(texture, source, dest, new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, dim ? 0.55f : 1f));
+        Quad(sprite, centre, size.X * sx * scale, size.Y * sy * scale, -rotation, Premultiplied(tint, dim ? 0.55f : 1f));
     }
 
     private void DrawParticles(ParticleEmitter e)
@@ -242,12 +272,9 @@ public sealed class Renderer
             }
             var (size, alpha) = e.Look(in p);
             var s = size * MathF.Abs(objectScale);
-            var texture = textures.Get(picture, s * scale);
-            var centre = ToScreen(p.Position);
-            var w = picture.Size.X * s * scale;
-            var h = picture.Size.Y * s * scale;
-            Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h),
-                new Vector2(w / 2, h / 2), p.Rotation, Premultiplied(p.Tint.WithAlpha(p.Tint.Alpha * Math.Clamp(alpha, 0, 1)), 1f));
+            var sprite = textures.Get(picture, s * scale);
+            Quad(sprite, ToScreen(p.Position), picture.Size.X * s * scale, picture.Size.Y * s * scale,
+                p.Rotation, Premultiplied(p.Tint.WithAlpha(p.Tint.Alpha * Math.Clamp(alpha, 0, 1)), 1f));
         }
     }
 
@@ -259,14 +286,12 @@ public sealed class Renderer
         }
         var s = new Vector2(m.M11, m.M12).Length();
         var look = Look(label, s * scale);
-        var texture = labels != null ? labels.Get(look) : BuiltInLabel(look);
+        var sprite = labels != null ? labels.Get(look) : Sprite.Whole(BuiltInLabel(look));
         // Drawn at its size step, shown at its exact size.
         var grow = label.FontSize * s * scale / look.Size;
-        var w = texture.Width * grow;
-        var h = texture.Height * grow;
         var centre = ToScreen(new Vector2(m.M31, m.M32));
         var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        Quad(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(tint, 1f));
+        Quad(sprite, centre, sprite.FullWidth * grow, sprite.FullHeight * grow, -rotation, Premultiplied(tint, 1f));
     }
 
     private static LabelLook Look(TextLabel label, float scale) => new(label.Text, LabelLook.Step(label.FontSize * scale), label.Color, label.Outline);

@@ -43,9 +43,9 @@ public sealed class SvgRasterizer
         return Path.Combine(root, "makeover", "rasters");
     }
 
-    /// <summary>Pixels of the picture drawn at <paramref name="scale"/> (raster pixels per design pixel), or null when it cannot be drawn.
+    /// <summary>The visible pixels of the picture drawn at <paramref name="scale"/> (raster pixels per design pixel), or null when it cannot be drawn.
     /// Runs on worker threads: whatever goes wrong while drawing comes back as null (the placeholder), never as an exception.</summary>
-    public (byte[] Pixels, int Width, int Height)? Rasterise(Picture picture, float scale)
+    public Raster? Rasterise(Picture picture, float scale)
     {
         try
         {
@@ -57,7 +57,7 @@ public sealed class SvgRasterizer
         }
     }
 
-    private (byte[] Pixels, int Width, int Height)? Draw(Picture picture, float scale)
+    private Raster? Draw(Picture picture, float scale)
     {
         if (picture.Missing)
         {
@@ -76,7 +76,7 @@ public sealed class SvgRasterizer
         var cacheKey = CacheKey(text, crop0, scale);
         if (cacheKey != null && cache!.Read(cacheKey) is { } cached)
         {
-            return cached;
+            return Raster.Visible(cached.Pixels, cached.Width, cached.Height);
         }
         using var svg = new SKSvg();
         var drawn = svg.FromSvg(text);
@@ -104,7 +104,7 @@ public sealed class SvgRasterizer
         {
             cache!.Write(cacheKey, pixels, w, h);
         }
-        return (pixels, w, h);
+        return Raster.Visible(pixels, w, h);
     }
 
     private string? CacheKey(string text, float[] crop, float scale)

@@ -20,9 +20,12 @@ public sealed class TextureCache : IDisposable
 
     private sealed class Entry
     {
-        public Texture2D Texture;
+        public Sprite Sprite;
         public float Scale;
         public long Used;
+
+        // A sharper raster is on its way (a scene shows the picture larger than it was drawn).
+        public bool Sharper;
     }
 
     public TextureCache(SvgRasterizer rasterizer, PlatformLog log)
@@ -36,8 +39,11 @@ public sealed class TextureCache : IDisposable
     /// <summary>Rasterisations done since the start (for the benchmark and the soak).</summary>
     public int Rasterised { get; private set; }
 
+    /// <summary>Told the key of every picture uploaded (for the benchmark's scene visits).</summary>
+    public Action<string>? Uploaded { get; set; }
+
     /// <summary>The texture for a picture shown at <paramref name="scale"/> screen pixels per design pixel.</summary>
-    public Texture2D Get(Picture picture, float scale)
+    public Sprite Get(Picture picture, float scale)
     {
         Entry? e;
         lock (textures)
@@ -47,12 +53,29 @@ public sealed class TextureCache : IDisposable
         if (e != null)
         {
             e.Used = generation;
-            // Re-rasterise only when shown much larger than rasterised (a window made bigger).
+            if (e.Sharper && pending.Ready(picture.Key) is { } ready)
+            {
+                // The sharper raster a scene asked for is ready: it takes the old one's place.
+                e.Sharper = false;
+                pending.Take(picture.Key);
+                var better = ready.Scale;
+                if (better > e.Scale && ready.Raster.Result is { } r)
+                {
+                    Unload(e.Sprite);
+                    e.Sprite = Upload(r);
+                    e.Scale = better;
+                    Rasterised++;
+                    Uploaded?.Invoke(picture.Key);
+                }
+                return e.Sprite;
+            }
+            // Re-rasterise now only when shown much larger than rasterised (a window made bigger, a picture
+            // grown by its animation); a scene showing it a little larger has a sharper one made on a worker.
             if (scale <= e.Scale * 1.5f)
             {
-                return e.Texture;
+                return e.Sprite;
             }
-            Raylib.UnloadTexture(e.Texture);
+            Unload(e.Sprite);
             lock (textures)
             {
                 textures.Remove(picture.Key);
@@ -69,15 +92,16 @@ public sealed class TextureCache : IDisposable
             {
                 log.Warning($"picture \"{picture.Path}\" could not be drawn; shown as a placeholder");
             }
-            return Placeholder();
+            return Sprite.Whole(Placeholder());
         }
-        var texture = Upload(pixels.Value.Pixels, pixels.Value.Width, pixels.Value.Height);
+        var sprite = Upload(pixels.Value);
         Rasterised++;
+        Uploaded?.Invoke(picture.Key);
         lock (textures)
         {
-            textures[picture.Key] = new Entry { Texture = texture, Scale = raster, Used = generation };
+            textures[picture.Key] = new Entry { Sprite = sprite, Scale = raster, Used = generation };
         }
-        return texture;
+        return sprite;
     }
 
     /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way. Any thread.</summary>
@@ -85,9 +109,15 @@ public sealed class TextureCache : IDisposable
     {
         lock (textures)
         {
-            if (textures.TryGetValue(picture.Key, out var e) && scale <= e.Scale * 1.5f)
+            if (textures.TryGetValue(picture.Key, out var e))
             {
-                return;
+                // Loaded already: the scene asking for it uses it, so the sweep keeps it.
+                e.Used = generation;
+                if (Quantise(scale) <= e.Scale)
+                {
+                    return;
+                }
+                e.Sharper = true;
             }
         }
         Job(picture, scale);
@@ -114,7 +144,7 @@ public sealed class TextureCache : IDisposable
             var stale = textures.Where(kv => kv.Value.Used < generation - 1).Select(kv => kv.Key).ToList();
             foreach (var key in stale)
             {
-                Raylib.UnloadTexture(textures[key].Texture);
+                Unload(textures[key].Sprite);
                 textures.Remove(key);
             }
         }
@@ -127,6 +157,18 @@ public sealed class TextureCache : IDisposable
         return MathF.Pow(2, step);
     }
 
+    /// <summary>The raster's visible pixels as a texture; nothing for an empty one.</summary>
+    internal static Sprite Upload(Raster r) =>
+        r.Empty ? new Sprite(default, 0, 0, r.FullWidth, r.FullHeight) : new Sprite(Upload(r.Pixels, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+
+    internal static void Unload(Sprite s)
+    {
+        if (!s.Empty)
+        {
+            Raylib.UnloadTexture(s.Texture);
+        }
+    }
+
     internal static unsafe Texture2D Upload(byte[] pixels, int w, int h)
     {
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
@@ -135,6 +177,8 @@ public sealed class TextureCache : IDisposable
             var image = new Image { Data = (void*)handle.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
         finally
@@ -172,7 +216,7 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var e in textures.Values)
         {
-            Raylib.UnloadTexture(e.Texture);
+            Unload(e.Sprite);
         }
         textures.Clear();
         if (placeholder.Id != 0)

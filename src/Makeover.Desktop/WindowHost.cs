@@ -24,6 +24,9 @@ public sealed class WindowHost
 
     public GameRuntime? Runtime { get; private set; }
 
+    /// <summary>Takes the camera's photos (off unless the host gives one).</summary>
+    public PhotoDesk Photos { get; init; } = PhotoDesk.Off;
+
     /// <summary>Where the screenshots', shots' and benchmark files' failures to write are kept.</summary>
     public OutputFiles Outputs { get; init; } = new();
 
@@ -71,10 +74,18 @@ public sealed class WindowHost
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Apply();
+        // A display that ignores vsync (a virtual X server does) would have the game draw frames as fast
+        // as it can, on every core the software renderer finds, for frames nobody sees.
+        Raylib.SetTargetFPS(FrameRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), vsync));
         Raylib.SetExitKey(KeyboardKey.Null);
         SoundLibraryLog.Quiet();
         Raylib.InitAudioDevice();
     }
+
+    /// <summary>Frames per second at most: the display's rate, 60 where the display does not say; none
+    /// (0) for the benchmark, which measures frames without waiting. Where vsync holds, frames come at
+    /// this rate anyway and the cap waits for nothing.</summary>
+    internal static int FrameRateCap(int displayRate, bool vsync) => !vsync ? 0 : displayRate > 0 ? displayRate : 60;
 
     /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
     public static void Close()
@@ -89,118 +100,59 @@ public sealed class WindowHost
     /// <summary>Plays in the window <see cref="Open"/> opened, from the first scene <paramref name="early"/> is building.</summary>
     public int Run(EarlyStart early, string firstScene, Replay? replay, Action<GameRuntime> atExit)
     {
-        var timer = FrameTimer.FromEnvironment();
-        var (textures, scenes) = (early.Textures, early.Scenes);
-        IAudioDevice audio;
-        RaylibAudioDevice? card = null;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            card = new RaylibAudioDevice(log);
-            audio = card;
-        }
-        else
+        var (textures, labels, scenes) = (early.Textures, early.Labels, early.Scenes);
+        RaylibAudioDevice? card = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice(log) : null;
+        if (card == null)
         {
             log.Warning("no sound device: the game runs silently");
-            audio = new SilentAudioDevice();
         }
-        var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
-        var devices = new DeviceKeys();
-        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings };
+        var runtime = new GameRuntime(scenes, card ?? (IAudioDevice)new SilentAudioDevice(), log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
         StandInClients.Install(runtime);
         Runtime = runtime;
-        string? shotNow = null;
-        var driver = replay == null ? null : new ReplayDriver(replay)
+        var timer = FrameTimer.FromEnvironment();
+        timer.Outputs = Outputs;
+        timer.Textures = () => textures.Count + (labels?.Count ?? 0);
+        if (timer.On)
         {
-            WindowCommand = command =>
-            {
-                if (command.Action == "shot")
-                {
-                    shotNow = OutputFiles.ShotPath(replay!, command);
-                }
-                else
-                {
-                    Apply(command);
-                }
-            },
-        };
+            textures.Uploaded = timer.Uploaded;
+            labels?.Uploaded = timer.Uploaded;
+        }
+        var screenshots = new Screenshots(options.Screenshot, Outputs);
+        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), screenshots);
+        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames);
         try
         {
             runtime.ScreenSize = Screen();
             runtime.Start(firstScene);
-            var shownScene = runtime.CurrentScene;
-            textures.BeginScene();
-            labels?.BeginScene();
-            Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
-            var replayDoneAt = -1L;
-            timer.Textures = () => textures.Count + (labels?.Count ?? 0);
-            timer.SceneLoaded(firstScene);
-            var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
+            var shown = Show(runtime, textures, labels, observers, first: true);
             while (!Raylib.WindowShouldClose())
             {
-                timer.BeginFrame();
+                observers.FrameBegins();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
                     ToggleFullScreen();
                 }
                 runtime.ScreenSize = Screen();
-                float dt;
-                if (driver != null && !driver.Finished)
+                runtime.Frame(input.Feed(runtime));
+                if (runtime.CurrentScene != shown)
                 {
-                    driver.FeedNextFrame(runtime);
-                    dt = HeadlessRun.FrameSeconds;
+                    shown = Show(runtime, textures, labels, observers, first: false);
                 }
-                else
-                {
-                    FeedPointer(runtime);
-                    devices.Poll(runtime.Keys);
-                    dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-                    if (driver != null && replayDoneAt < 0)
-                    {
-                        replayDoneAt = runtime.FrameCount;
-                    }
-                }
-                runtime.Frame(dt);
-                if (runtime.CurrentScene != shownScene)
-                {
-                    shownScene = runtime.CurrentScene;
-                    textures.BeginScene();
-                    labels?.BeginScene();
-                    Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
-                    textures.Sweep();
-                    labels?.Sweep();
-                    timer.SceneLoaded(shownScene!.Name);
-                }
-                var last = options.Frames is { } limit ? runtime.FrameCount >= limit
-                    : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;
+                var last = input.IsLast(runtime);
                 labels?.BeginFrame();
                 Raylib.BeginDrawing();
-                renderer.Capture = last && drawList != null ? new List<Renderer.DrawnQuad>() : null;
+                observers.BeforeDraw(renderer, last);
                 renderer.Draw(runtime, runtime.ScreenSize);
-                if (renderer.Capture != null)
-                {
-                    Outputs.Write("MAKEOVER_DRAWLIST", drawList!, file => Renderer.WriteDrawList(file, renderer.Capture));
-                }
-                if (last && options.Screenshot != null)
-                {
-                    SaveScreenshot("--screenshot", options.Screenshot);
-                }
-                if (shotNow != null)
-                {
-                    SaveScreenshot("--replay shot", shotNow);
-                    shotNow = null;
-                }
+                observers.AfterDraw(renderer, last);
                 Raylib.EndDrawing();
-                timer.EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
+                observers.FrameEnded(renderer);
                 if (last)
                 {
                     break;
                 }
             }
-            if (timer.File != null)
-            {
-                Outputs.Write("MAKEOVER_TIMING", timer.File, _ => timer.Write());
-            }
+            observers.RunEnded();
             atExit(runtime);
         }
         catch (Exception e) when (e is ReplayException or ContentException)
@@ -215,6 +167,7 @@ public sealed class WindowHost
             textures.Dispose();
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
+            renderer.ClipMask?.Dispose();
             card?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
@@ -223,6 +176,39 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The replay's driver: its window lines act on the window, its <c>shot</c> lines on the screenshots.</summary>
+    private static ReplayDriver Replays(Replay replay, Screenshots screenshots) => new(replay)
+    {
+        WindowCommand = command =>
+        {
+            if (command.Action == "shot")
+            {
+                screenshots.Take(OutputFiles.ShotPath(replay, command));
+            }
+            else
+            {
+                Apply(command);
+            }
+        },
+    };
+
+    /// <summary>The scene the runtime now plays is shown: its pictures are made ready, after the first
+    /// scene those no scene wants any more are let go, and the observers are told.</summary>
+    private static Scene Show(GameRuntime runtime, TextureCache textures, LabelTextures? labels, FrameObservers observers, bool first)
+    {
+        var scene = runtime.CurrentScene!;
+        textures.BeginScene();
+        labels?.BeginScene();
+        Renderer.Prefetch(scene, runtime.ScreenSize, textures, labels);
+        if (!first)
+        {
+            textures.Sweep();
+            labels?.Sweep();
+        }
+        observers.SceneShown(scene);
+        return scene;
     }
 
     private static void Apply(Replay.Window command)
@@ -255,34 +241,6 @@ public sealed class WindowHost
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(1280, 720);
-        }
-    }
-
-    private static void FeedPointer(GameRuntime runtime)
-    {
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            runtime.Pointer.Feed(true, Raylib.GetTouchPosition(0));
-            return;
-        }
-        runtime.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
-    }
-
-    private void SaveScreenshot(string option, string file)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var full = Path.GetFullPath(file);
-            if (!Raylib.ExportImage(image, full))
-            {
-                Outputs.Failed(option, full, "the window library could not save the PNG there");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

@@ -14,7 +14,6 @@ public sealed class LocalAdvertClient : IAdvertClient, IClockedClient
     private readonly GameRuntime runtime;
     private readonly List<LocalInterstitial> loading = new();
     private SceneObject? card;
-    private SceneObject? covered;
     private LocalInterstitial? showing;
 
     public LocalAdvertClient(GameRuntime runtime)
@@ -95,7 +94,7 @@ public sealed class LocalAdvertClient : IAdvertClient, IClockedClient
         ad.State = AdState.Showing;
         showing = ad;
         card ??= OverlayCards.Build(runtime, CardTemplate);
-        covered = OverlayCards.Open(runtime, card);
+        OverlayCards.Open(runtime, card);
         var view = card.Get<AdvertCard>() ?? throw new MissingObjectException($"{CardTemplate} has no AdvertCard");
         view.Open(this, Math.Max(0, runtime.Settings.GetNumber("advert.stand-in.close-seconds", 2f)));
         ad.RaiseOpening();
@@ -108,9 +107,8 @@ public sealed class LocalAdvertClient : IAdvertClient, IClockedClient
         showing = null;
         if (card != null)
         {
-            OverlayCards.Close(runtime, card, covered);
+            OverlayCards.Close(card);
         }
-        covered = null;
         if (ad is { State: AdState.Showing })
         {
             ad.State = AdState.Closed;

@@ -17,7 +17,6 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
     private readonly Queue<ReviewOperation> launches = new();
     private ReviewOperation? launching;
     private SceneObject? card;
-    private SceneObject? covered;
     private int flows;
 
     public LocalReviewStore(GameRuntime runtime)
@@ -82,7 +81,8 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         return operation;
     }
 
-    private bool AnotherCardUp => runtime.Modal is { ShownInTree: true } modal && modal != card;
+    /// <summary>Another card (an advert) is up, or a celebration holds the cards back: the rating card waits.</summary>
+    private bool AnotherCardUp => runtime.Modal is { } modal && modal != card || runtime.CardsHeld;
 
     private void Launch(ReviewOperation operation)
     {
@@ -94,7 +94,7 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         Prompts++;
         launching = operation;
         card ??= OverlayCards.Build(runtime, CardTemplate);
-        covered = OverlayCards.Open(runtime, card);
+        OverlayCards.Open(runtime, card);
         var view = card.Get<ReviewCard>() ?? throw new MissingObjectException($"{CardTemplate} has no ReviewCard");
         view.Open(this);
     }
@@ -106,9 +106,8 @@ public sealed class LocalReviewStore : IReviewStore, IClockedClient
         runtime.Log.Info(stars > 0 ? $"review: {stars} of 5 stars" : "review: not now");
         if (card != null)
         {
-            OverlayCards.Close(runtime, card, covered);
+            OverlayCards.Close(card);
         }
-        covered = null;
         var done = launching;
         launching = null;
         done?.Complete(ReviewErrorCode.NoError);

@@ -9,35 +9,30 @@ namespace Makeover.StandIns;
 /// runtime's modal overlay, and hidden again when it closes.</summary>
 internal static class OverlayCards
 {
-    /// <summary>Copies the card's template, hidden, into the kept objects.</summary>
+    /// <summary>Copies the card's template, hidden, into the kept objects; its root gets the modal marker.</summary>
     public static SceneObject Build(GameRuntime runtime, string template)
     {
         var root = runtime.Scenes.Instantiate(new ObjectTemplate(template), runtime.KeptScene);
+        if (root.Get<ModalCard>() == null)
+        {
+            root.AttachComponent(new ModalCard());
+        }
         Rest(root);
         root.Hide();
         runtime.Keep(root);
         return root;
     }
 
-    /// <summary>Shows the card where the camera looks and makes it the modal overlay; returns the overlay it covers.</summary>
-    public static SceneObject? Open(GameRuntime runtime, SceneObject card)
+    /// <summary>Shows the card where the camera looks. The card's root carries the modal marker
+    /// (<see cref="ModalCard"/>), so from now on it holds the input, above any card it covers.</summary>
+    public static void Open(GameRuntime runtime, SceneObject card)
     {
-        var covered = runtime.Modal == card ? null : runtime.Modal;
         card.Position = runtime.MainCamera?.Object.WorldPosition ?? Vector2.Zero;
         card.Show();
-        runtime.Modal = card;
-        return covered;
     }
 
-    /// <summary>Hides the card; the overlay it covered, if still up, holds the pointer again.</summary>
-    public static void Close(GameRuntime runtime, SceneObject card, SceneObject? covered)
-    {
-        card.Hide();
-        if (runtime.Modal == card)
-        {
-            runtime.Modal = covered is { ShownInTree: true } ? covered : null;
-        }
-    }
+    /// <summary>Hides the card; a card it covered, if still up, holds the input again.</summary>
+    public static void Close(SceneObject card) => card.Hide();
 
     private static void Rest(SceneObject o)
     {

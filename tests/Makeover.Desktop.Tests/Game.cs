@@ -67,6 +67,8 @@ public static class Game
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
+        // No test writes into the user's own pictures folder: a test that wants photos names its folder.
+        start.Environment["MAKEOVER_PHOTOS"] = "off";
         if (environment != null)
         {
             foreach (var (k, v) in environment)

@@ -16,7 +16,7 @@ public class PlayThroughWindowTests
         File.Copy(Path.Combine(Game.Repo, "tests", "Makeover.Desktop.Tests", "replays", "whole-road.replay"), replay);
         var dump = Path.Combine(folder, "dump.json");
         // The replay keeps its own clock, so frames need not wait for the display.
-        var r = Game.Run(window: true, new[] { "--replay", replay, "--dump", dump }, new Dictionary<string, string?> { ["MAKEOVER_NO_VSYNC"] = "1" });
+        var r = Game.Run(window: true, new[] { "--replay", replay, "--dump", dump }, new Dictionary<string, string?> { ["MAKEOVER_NO_VSYNC"] = "1", ["MAKEOVER_TIMING"] = Path.Combine(folder, "timing.json") });
         Assert.True(r.ExitCode == 0, r.Errors);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("Level5", doc.RootElement.GetProperty("scene").GetString());
@@ -88,7 +88,7 @@ public class PlayThroughWindowTests
             (-660, new SKColor(0xff, 0x4f, 0x8b), "Lily"),
             (-220, new SKColor(0xb0, 0x57, 0xc2), "Maya"),
             (220, new SKColor(0xf6, 0xff, 0x7d), "Sofia"),
-            (660, new SKColor(0x30, 0xda, 0x26), "Zuri"),
+            (660, new SKColor(0x3e, 0xca, 0x36), "Zuri"),
         };
         foreach (var (x, colour, who) in dresses)
         {
@@ -102,9 +102,28 @@ public class PlayThroughWindowTests
     {
         using var review = Open("90-review.png");
         using var finale = Open("91-finale.png");
-        // The middle of the five empty rating stars (world (0, -10)); once answered, the stage is seen there again.
+        // The middle of the five empty rating stars (world (0, 50)); once answered, the stage is seen there again.
         var lilac = new SKColor(227, 215, 234);
-        Assert.True(review.HasNear(960, 550, 12, lilac, 10), "no rating stars on the review card");
-        Assert.False(finale.HasNear(960, 550, 12, lilac, 10), "the review card stayed up");
+        Assert.True(review.HasNear(960, 490, 12, lilac, 10), "no rating stars on the review card");
+        Assert.False(finale.HasNear(960, 490, 12, lilac, 10), "the review card stayed up");
+    }
+
+    [Fact]
+    public void Coming_back_to_the_map_from_a_level_uploads_none_of_its_pictures_or_labels_again()
+    {
+        using var timing = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Shots, "timing.json")));
+        var loads = timing.RootElement.GetProperty("loads").EnumerateArray()
+            .Select(l => (Scene: l.GetProperty("scene").GetString()!, Uploads: l.GetProperty("uploads").EnumerateArray().Select(u => u.GetString()!).ToHashSet()))
+            .ToList();
+        var first = loads.First(l => l.Scene == "Menu").Uploads;
+        Assert.Contains("art/backgrounds/map.svg", first);
+        // The map's pictures and labels are kept while the map or the scene after it is shown.
+        var returns = Enumerable.Range(2, loads.Count - 2).Where(i => loads[i].Scene == "Menu" && loads[i - 2].Scene == "Menu").ToList();
+        Assert.True(returns.Count >= 7, $"the road comes back to the map from a level {returns.Count} times");
+        foreach (var i in returns)
+        {
+            var again = loads[i].Uploads.Intersect(first).ToList();
+            Assert.True(again.Count == 0, $"back on the map from {loads[i - 1].Scene}, uploaded again: {string.Join(", ", again)}");
+        }
     }
 }

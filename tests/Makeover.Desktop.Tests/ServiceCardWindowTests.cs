@@ -80,8 +80,8 @@ public class ServiceCardWindowTests
         Assert.True(shot.HasNear(FaceX, FaceY, 6, CardWhite, 24), "the review card is not drawn");
         for (var i = 0; i < 5; i++)
         {
-            // The empty stars' pale lilac, in a row at world y -10.
-            Assert.True(shot.HasNear(960 - 360 + i * 180, 550, 20, new SKColor(0xe4, 0xd8, 0xee), 40), $"star {i + 1} is not drawn empty");
+            // The empty stars' pale lilac, in a row at world y 50.
+            Assert.True(shot.HasNear(960 - 360 + i * 180, 490, 20, new SKColor(0xe4, 0xd8, 0xee), 40), $"star {i + 1} is not drawn empty");
         }
     }
 }

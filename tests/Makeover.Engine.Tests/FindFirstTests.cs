@@ -112,4 +112,32 @@ public class FindFirstTests
         rig.Frames(1);
         Assert.Null(First(rig));
     }
+
+    [Theory]
+    [InlineData("+a +b +c -b", "a c")]
+    [InlineData("+a +b -a +a", "b a")]
+    [InlineData("+a +a +b +a", "a b")]
+    [InlineData("-a +b -a", "b")]
+    [InlineData("+a -a -a +a", "a")]
+    [InlineData("+a +b +c -a -b -c +c +b", "c b")]
+    [InlineData("+a +b +c -a -b -c", "")]
+    public void The_index_keeps_joining_order_through_leaving_and_joining_again(string steps, string expected)
+    {
+        var index = new ComponentIndex();
+        var parts = new Dictionary<string, Marker>();
+        foreach (var step in steps.Split(' '))
+        {
+            var c = parts.TryGetValue(step[1..], out var known) ? known : parts[step[1..]] = new Marker { Id = step[1..] };
+            if (step[0] == '+')
+            {
+                index.Add(c);
+            }
+            else
+            {
+                index.Remove(c);
+            }
+        }
+        Assert.Equal(expected, string.Join(' ', index.All(typeof(Marker)).Cast<Marker>().Select(m => m.Id)));
+        Assert.Equal(expected, string.Join(' ', index.All(typeof(Component)).Cast<Marker>().Select(m => m.Id)));
+    }
 }

@@ -165,7 +165,7 @@ public class FocusTests
                 }
                 break;
             case "another under the modal overlay":
-                rig.Runtime.Modal = rig.Obj("Ui/Grid/B2");
+                rig.Obj("Ui/Grid/B2").AttachComponent(new ModalCard());
                 break;
         }
         rig.Frames(1);

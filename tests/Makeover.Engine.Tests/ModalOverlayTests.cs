@@ -7,7 +7,7 @@ public class ModalOverlayTests
 {
     /// <summary>A scene with a button "Below" at x -300 whose tap writes "below", a script "Reader"
     /// that writes what the pointer says each frame, and an overlay "Card" (a button "Inside" at x 300,
-    /// writing "inside", and its own reader) that the test makes modal or not.</summary>
+    /// writing "inside", and its own reader) that the test marks modal or not.</summary>
     private static Rig Build(bool cardShown = true)
     {
         var rig = new Rig();
@@ -41,11 +41,11 @@ public class ModalOverlayTests
     {
         Each = s =>
         {
-            if (s.Runtime.Pointer.PressBegan)
+            if (s.SeenPointer.PressBegan)
             {
                 journal.Add(tag + " saw a press");
             }
-            if (s.Runtime.Pointer.IsDown)
+            if (s.SeenPointer.IsDown)
             {
                 journal.Add(tag + " saw it down");
             }
@@ -53,6 +53,13 @@ public class ModalOverlayTests
     };
 
     private static string Seen(Rig rig) => string.Join(", ", rig.Journal);
+
+    /// <summary>Puts the modal marker on an object: from now on, while shown, it holds the input.</summary>
+    private static SceneObject Mark(SceneObject card)
+    {
+        card.AttachComponent(new ModalCard());
+        return card;
+    }
 
     public static TheoryData<string, float, string> Taps => new()
     {
@@ -62,7 +69,7 @@ public class ModalOverlayTests
         { "card", -300, "card saw a press, card saw it down" },
         { "card", 300, "card saw a press, card saw it down, tap Inside" },
         { "hidden card", -300, "outside saw a press, outside saw it down, tap Below" },
-        { "card after closing", -300, "outside saw a press, outside saw it down, card saw a press, card saw it down, tap Below" },
+        { "card after closing", -300, "outside saw a press, outside saw it down, tap Below" },
     };
 
     [Theory]
@@ -70,10 +77,14 @@ public class ModalOverlayTests
     public void Under_a_modal_overlay_only_its_buttons_take_taps_and_only_its_scripts_see_the_pointer(string modal, float x, string expected)
     {
         var rig = Build(cardShown: modal != "hidden card");
-        rig.Runtime.Modal = modal == "none" ? null : rig.Obj("Card");
+        if (modal != "none")
+        {
+            Mark(rig.Obj("Card"));
+        }
         if (modal == "card after closing")
         {
-            rig.Runtime.Modal = null;
+            rig.Frames(1);
+            rig.Obj("Card").Hide();
         }
         rig.Journal.Clear();
         rig.Tap(rig.Screen(new Vector2(x, 0)));
@@ -87,7 +98,7 @@ public class ModalOverlayTests
         var below = rig.Screen(new Vector2(-300, 0));
         rig.Runtime.Pointer.Feed(true, below);
         rig.Frames(1);
-        rig.Runtime.Modal = rig.Obj("Card");
+        Mark(rig.Obj("Card"));
         rig.Runtime.Pointer.Feed(false, below);
         rig.Frames(1);
         Assert.DoesNotContain("tap Below", rig.Journal);
@@ -102,7 +113,7 @@ public class ModalOverlayTests
         {
             while (true)
             {
-                if (s.Runtime.Pointer.PressBegan)
+                if (s.SeenPointer.PressBegan)
                 {
                     presses++;
                 }
@@ -112,7 +123,7 @@ public class ModalOverlayTests
         ((Script)rig.Obj("Reader").Components[0]).Run(Watch((Script)rig.Obj("Reader").Components[0]));
         rig.Tap(rig.Screen(new Vector2(-300, 0)));
         Assert.Equal(1, presses);
-        rig.Runtime.Modal = rig.Obj("Card");
+        Mark(rig.Obj("Card"));
         rig.Tap(rig.Screen(new Vector2(-300, 0)));
         Assert.Equal(1, presses);
     }
@@ -121,7 +132,7 @@ public class ModalOverlayTests
     public void An_overlay_left_in_a_scene_that_ended_holds_nothing_in_the_next()
     {
         var rig = Build();
-        rig.Runtime.Modal = rig.Obj("Card");
+        Mark(rig.Obj("Card"));
         rig.Runtime.Flow.Request("B");
         rig.Frames(1);
         rig.Tap(rig.Screen(new Vector2(-300, 0)));
@@ -134,12 +145,36 @@ public class ModalOverlayTests
         var rig = Build();
         var card = rig.Obj("Card");
         rig.Runtime.Keep(card);
-        rig.Runtime.Modal = card;
+        Mark(card);
         rig.Runtime.Flow.Request("B");
         rig.Frames(1);
         rig.Tap(rig.Screen(new Vector2(-300, 0)));
         rig.Tap(rig.Screen(new Vector2(300, 0)));
         Assert.DoesNotContain("tap Fresh", rig.Journal);
+        Assert.Contains("tap Inside", rig.Journal);
+    }
+
+    [Fact]
+    public void Of_two_cards_up_the_one_drawn_on_top_holds_the_input_and_the_other_holds_it_again_when_it_closes()
+    {
+        var rig = Build();
+        var lower = Mark(rig.Obj("Card"));
+        var upper = Rig.Make("Upper", new Script());
+        upper.Position = new Vector2(-300, 0);
+        var upperButton = Button(rig.Journal, "OnTop", -300);
+        upper.AddChild(upperButton);
+        upperButton.Position = Vector2.Zero;
+        rig.Runtime.CurrentScene!.AddRoot(Mark(upper));
+        rig.Frames(1);
+        Assert.Same(upper, rig.Runtime.Modal);
+        rig.Journal.Clear();
+        rig.Tap(rig.Screen(new Vector2(300, 0)));
+        rig.Tap(rig.Screen(new Vector2(-300, 0)));
+        Assert.DoesNotContain("tap Inside", rig.Journal);
+        Assert.Contains("tap OnTop", rig.Journal);
+        upper.Hide();
+        Assert.Same(lower, rig.Runtime.Modal);
+        rig.Tap(rig.Screen(new Vector2(300, 0)));
         Assert.Contains("tap Inside", rig.Journal);
     }
 }

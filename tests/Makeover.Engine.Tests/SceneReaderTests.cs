@@ -111,6 +111,23 @@ public class SceneReaderTests
         Assert.Equal(new KeyValuePair<string, string>("#ff00ff", "#4b8fdc"), Assert.Single(eye.Picture.Colors));
     }
 
+    [Theory]
+    [InlineData("[10, -4, 60]", "")]
+    [InlineData("[10, 60]", "expected [x, y, radius]")]
+    [InlineData("[0, 0, -1]", "clip[2]")]
+    public void A_clip_circle_is_read_as_centre_and_radius_or_refused_where_it_is_written(string clip, string problem)
+    {
+        using var content = new TempContent().Scene("Round", $$"""{ "scene": "Round", "objects": [ { "name": "Frame", "clip": {{clip}} } ] }""");
+        if (problem.Length == 0)
+        {
+            Assert.Equal((new Vector2(10, -4), 60f), content.Library().Build("Round").Find("Frame")!.ClipCircle);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => content.Library().Build("Round"));
+        Assert.Contains(problem, e.Message);
+        Assert.Contains("$.objects[0].clip", e.Message);
+    }
+
     [Fact]
     public void A_bound_tap_calls_its_operations_in_authored_order_with_the_argument()
     {

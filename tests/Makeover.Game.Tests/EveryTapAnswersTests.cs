@@ -22,15 +22,16 @@ public class EveryTapAnswersTests
     }
 
     [Theory]
-    [InlineData("tap reviewStar4", "review: 4 of 5 stars")]
+    [InlineData("drag reviewHold reviewHold 185\nwait 2\ntap reviewStar4", "review: 4 of 5 stars")]
     [InlineData("tap reviewNotNow", "review: not now")]
+    [InlineData("tap reviewClose", "review: not now")]
     public void The_review_cards_buttons_click(string tap, string answer)
     {
         var session = new Session("Level9");
-        session.Run("wait 100");
+        session.Run("wait 700");
         var played = session.Run(tap + "\nwait 80");
         Assert.Contains(answer, played.Log);
-        Assert.Contains(played.Sounds, s => s.Name == SoundNames.Click && s.Frame > 100);
+        Assert.Contains(played.Sounds, s => s.Name == SoundNames.Click && s.Frame > 700);
     }
 
     [Fact]

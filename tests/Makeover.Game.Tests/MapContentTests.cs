@@ -175,7 +175,7 @@ public class MapContentTests
         MapView.SetProgress("trmenu 7; level7isok");
         var session = new Session("Level9", freshRun: false);
         var again = session.Run("""
-            wait 200
+            wait 700
             tap reviewNotNow
             wait 30
             tap ReplayButton

@@ -161,7 +161,16 @@ public sealed class ServicePlacementTests : IDisposable
         Assert.True(asked.Shown("ReviewCard"));
         Assert.Same(runtime.KeptScene.Find("ReviewCard"), runtime.Modal);
 
+        // A lone tap on a star (a child's) does nothing: the stars open to a grown-up's three-second hold.
+        var stray = Run(runtime, """
+            tap reviewStar5
+            wait 60
+            """);
+        Assert.True(stray.Shown("ReviewCard"));
+        Assert.Null(((LocalReviewStore)runtime.Reviews).LastRating);
         var answered = Run(runtime, """
+            drag reviewHold reviewHold 185
+            wait 2
             tap reviewStar5
             wait 60
             """);

@@ -204,8 +204,8 @@ public class TitleAndFinaleTests
         Assert.False(finale.Shown("Zuri/Friend/Body/tshirt0"));
         Assert.False(finale.Shown("Zuri/Friend/Body/Skirt0"));
 
-        // The store's review card comes one second into the finale; a grown-up says "not now".
-        var map = session.Run("wait 80\ntap reviewNotNow\nwait 60\ntap ReplayButton\nwait 30");
+        // The store's review card comes once the finale has played; a grown-up says "not now".
+        var map = session.Run("wait 600\ntap reviewNotNow\nwait 60\ntap ReplayButton\nwait 30");
         Assert.Equal("Menu", map.Scene);
         Assert.True(map.Static("OperationMenu.replay").GetBoolean());
         var scene = map.Runtime.CurrentScene!;
@@ -240,7 +240,9 @@ public class TitleAndFinaleTests
     public void Finale_stars_fill_and_twinkle_and_a_tapped_friend_gets_a_heart_that_a_tap_takes_away()
     {
         var session = new Session("Level9");
-        var p = session.Run("wait 70\ntap Star1\ntap Star3\ntap Maya\nwait 10");
+        // Once the entry cover has gone and before the show fills the stars by itself (the first at
+        // 1.5 s), the child's taps fill them.
+        var p = session.Run("wait 70\ntap Star1\ntap Star3\ntap Maya\nwait 2");
         Assert.Equal((false, true), (p.Shown("Star1/Empty"), p.Shown("Star1/Full")));
         Assert.Equal((true, false), (p.Shown("Star2/Empty"), p.Shown("Star2/Full")));
         Assert.True(p.Shown("Star3/Full"));

@@ -61,11 +61,16 @@ public class OneCardAtATimeTests
         Assert.True(finale.Shown("AdvertCard"));
         // The rating card is not up yet (it is made the first time it is shown).
         Assert.False(finale.Runtime.KeptScene.FindByName("ReviewCard") is { Shown: true });
-        var asked = session.Run("""
+        // Under the advert the finale waits: no star has filled yet.
+        Assert.DoesNotContain(finale.Sounds, s => s.Name == SoundNames.Star);
+        // Closing the advert lets the finale play; the rating card waits for the show, not only the advert.
+        var closed = session.Run("""
             tap advertClose
             wait 10
             """);
-        Assert.False(asked.Shown("AdvertCard"));
+        Assert.False(closed.Shown("AdvertCard"));
+        Assert.False(closed.Runtime.KeptScene.FindByName("ReviewCard") is { Shown: true });
+        var asked = session.Run("wait 700");
         Assert.True(asked.Shown("ReviewCard"));
     }
 }

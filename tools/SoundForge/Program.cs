@@ -29,6 +29,7 @@ public static class Program
         jobs.Add(("unlock", Effects.Effects.Unlock, null, 1.0));
         jobs.Add(("take", Effects.Effects.Take, null, 0.5));
         jobs.Add(("next", Effects.Effects.Next, null, 0.5));
+        jobs.Add(("shutter", Effects.Effects.Shutter, null, 0.5));
         jobs.Add(("wear", Effects.Effects.Wear, null, 0.5));
         jobs.Add(("unwear", Effects.Effects.Unwear, null, 0.4));
         jobs.Add(("locked", Effects.Effects.Locked, null, 0.3));

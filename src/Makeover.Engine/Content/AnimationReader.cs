@@ -8,15 +8,45 @@ namespace Makeover.Engine;
 /// rules scenes follow.</summary>
 internal static class AnimationReader
 {
-    private static readonly HashSet<string> Keys = new(StringComparer.Ordinal) { "parameters", "default", "states", "transitions" };
-    private static readonly HashSet<string> StateKeys = new(StringComparer.Ordinal) { "duration", "loop", "next", "tracks" };
-    private static readonly HashSet<string> TrackKeys = new(StringComparer.Ordinal) { "property", "target", "keys", "ease" };
-    private static readonly HashSet<string> TransitionKeys = new(StringComparer.Ordinal) { "from", "to", "when" };
+    /// <summary>The properties a track may move.</summary>
+    private static readonly string[] Properties = { "position", "scale", "rotation", "alpha", "tint", "shown" };
+
+    internal static readonly KeyTable Keys = new KeyTable("animation",
+        ("parameters", ValueKind.MapOf(ValueKind.Flag)), ("default", ValueKind.Text), ("states", ValueKind.MapOf(ValueKind.Named("state"))),
+        ("transitions", ValueKind.ArrayOf(ValueKind.Named("transition"))))
+    {
+        Required = new[] { "default", "states" },
+    }.AtTop();
+
+    internal static readonly KeyTable StateKeys = new("state",
+        ("duration", ValueKind.Number), ("loop", ValueKind.Flag), ("next", ValueKind.Text), ("tracks", ValueKind.ArrayOf(ValueKind.Named("track"))));
+
+    /// <summary>A key is [time, value...]: a colour for a tint, true or false for shown, numbers otherwise.</summary>
+    internal static readonly KeyTable TrackKeys = new("track",
+        ("property", ValueKind.Enum(Properties)), ("target", ValueKind.Text),
+        ("keys", ValueKind.ArrayOf(ValueKind.Custom(() => new JsonObject
+        {
+            ["type"] = "array", ["minItems"] = 2, ["prefixItems"] = new JsonArray(new JsonObject { ["type"] = "number" }),
+            ["items"] = new JsonObject { ["type"] = new JsonArray("number", "string", "boolean") },
+        }), 1)),
+        ("ease", ValueKind.Flag))
+    {
+        Required = new[] { "property", "keys" },
+    };
+
+    internal static readonly KeyTable TransitionKeys = new("transition", ("from", ValueKind.Text), ("to", ValueKind.Text), ("when", ValueKind.MapOf(ValueKind.Flag)))
+    {
+        Required = new[] { "to" },
+    };
+
+    /// <summary>Every table of an animation file, for the content schema.</summary>
+    internal static IEnumerable<KeyTable> Tables => new[] { StateKeys, TrackKeys, TransitionKeys };
 
     public static AnimationDefinition Read(string file, JsonObject obj)
     {
         var place = JsonPlace.Top(file);
         CheckKeys(obj, Keys, place);
+        CheckSchemaKey(obj, place);
         var parameters = new List<KeyValuePair<string, bool>>();
         if (obj["parameters"] is { } pnode)
         {

@@ -65,7 +65,11 @@ internal sealed class ComponentBinder
         });
     }
 
-    private static readonly HashSet<string> CallKeys = new(StringComparer.Ordinal) { "call", "arg" };
+    /// <summary>An operation called with an argument: {"call": "@path:Type.operation", "arg": N}.</summary>
+    internal static readonly KeyTable CallKeys = new("call", ("call", ValueKind.Text), ("arg", ValueKind.Whole)) { Required = new[] { "call" } };
+
+    /// <summary>The schema's name for a component; its keys are "type", "bind" and the fields of its class.</summary>
+    internal const string Definition = "component";
 
     public Component Read(JsonObject node, JsonPlace place)
     {
@@ -88,7 +92,7 @@ internal sealed class ComponentBinder
             {
                 throw place.At(key).Error($"{typeName} has no field \"{key}\"");
             }
-            if (field.GetCustomAttribute<NotAuthoredAttribute>() != null || field.IsInitOnly)
+            if (!IsAuthored(field))
             {
                 throw place.At(key).Error($"{typeName}.{key} is set by the game, not by the scene");
             }
@@ -116,6 +120,71 @@ internal sealed class ComponentBinder
         }
         return component;
     }
+
+    /// <summary>The fields of a component class a scene may set, by name: public, not read-only, not set by the game.</summary>
+    internal static IEnumerable<FieldInfo> AuthoredFields(Type type) =>
+        type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(IsAuthored).OrderBy(f => f.Name, StringComparer.Ordinal);
+
+    private static bool IsAuthored(FieldInfo field) => field.GetCustomAttribute<NotAuthoredAttribute>() == null && !field.IsInitOnly;
+
+    /// <summary>What a field of <paramref name="type"/> is written as in a scene, by the same rules as
+    /// <see cref="ReadValue"/>; null for a type a scene cannot set.</summary>
+    internal static ValueKind? FieldKind(Type type)
+    {
+        if (type == typeof(bool))
+        {
+            return ValueKind.Flag;
+        }
+        if (type == typeof(int))
+        {
+            return ValueKind.Whole;
+        }
+        if (type == typeof(float) || type == typeof(double))
+        {
+            return ValueKind.Number;
+        }
+        if (type == typeof(string) || type == typeof(AudioClip))
+        {
+            return ValueKind.Text;
+        }
+        if (type == typeof(Color))
+        {
+            return ValueKind.Colour;
+        }
+        if (type == typeof(Picture))
+        {
+            return ValueKind.OneOf(ValueKind.SvgFile, ValueKind.Named("picture"));
+        }
+        if (type == typeof(ObjectTemplate))
+        {
+            return ValueKind.JsonFile;
+        }
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
+        {
+            return ValueKind.Reference;
+        }
+        if (type.IsArray)
+        {
+            return FieldKind(type.GetElementType()!) is { } element ? ValueKind.ArrayOf(element) : null;
+        }
+        if (IsRecord(type))
+        {
+            var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.GetCustomAttribute<NotAuthoredAttribute>() == null)
+                .Select(f => (f.Name, FieldKind(f.FieldType))).Where(f => f.Item2 != null).Select(f => (f.Name, f.Item2!)).ToArray();
+            var table = new KeyTable(type.Name, fields);
+            return ValueKind.Custom(table.Schema);
+        }
+        return null;
+    }
+
+    /// <summary>A plain class of values a field may hold (written as an object of its fields).</summary>
+    private static bool IsRecord(Type type) => type.IsClass && type.GetConstructor(Type.EmptyTypes) != null && !typeof(Component).IsAssignableFrom(type);
+
+    /// <summary>A picture field written as an object: its file with colours replaced and a crop.</summary>
+    internal static readonly KeyTable PictureKeys = new("picture", ("sprite", ValueKind.SvgFile), ("colors", ValueKind.ColourMap), ("crop", ValueKind.Rect))
+    {
+        Required = new[] { "sprite" },
+    };
 
     private void ReadValue(Type type, JsonNode? value, JsonPlace place, Action<object?> assign)
     {
@@ -149,7 +218,15 @@ internal sealed class ComponentBinder
         }
         else if (type == typeof(Picture))
         {
-            assign(value is JsonObject po ? ReadPicture(library, po["sprite"] ?? throw place.Error("expected \"sprite\""), po["colors"], po["crop"], place) : ReadPicture(library, value, null, null, place));
+            if (value is JsonObject po)
+            {
+                CheckKeys(po, PictureKeys, place);
+                assign(ReadPicture(library, po["sprite"] ?? throw place.Error("expected \"sprite\""), po["colors"], po["crop"], place));
+            }
+            else
+            {
+                assign(ReadPicture(library, value, null, null, place));
+            }
         }
         else if (type == typeof(AudioClip))
         {
@@ -189,7 +266,7 @@ internal sealed class ComponentBinder
             }
             assign(array);
         }
-        else if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null && !typeof(Component).IsAssignableFrom(type))
+        else if (IsRecord(type))
         {
             var obj = AsObject(value, place);
             var record = Activator.CreateInstance(type)!;

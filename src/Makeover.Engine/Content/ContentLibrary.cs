@@ -188,36 +188,9 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!emitters.TryGetValue(relative, out var settings))
         {
-            settings = EmitterReader.Read(this, Document(relative, at.File, at.Path), JsonPlace.Top(relative));
+            settings = EmitterReader.ReadFile(this, Document(relative, at.File, at.Path), relative);
             emitters[relative] = settings;
         }
         return settings;
     }
-}
-
-/// <summary>The script component classes scenes may name, by exact class name.</summary>
-public sealed class ComponentTypes
-{
-    private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
-
-    public ComponentTypes(IEnumerable<Assembly> assemblies)
-    {
-        foreach (var asm in assemblies.Append(typeof(Component).Assembly).Distinct())
-        {
-            foreach (var t in asm.GetTypes())
-            {
-                if (t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t))
-                {
-                    byName.TryAdd(t.Name, t);
-                }
-            }
-        }
-        ScriptAssemblies = assemblies.Distinct().ToArray();
-    }
-
-    public IReadOnlyList<Assembly> ScriptAssemblies { get; }
-
-    public Type? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;
-
-    public IEnumerable<Type> All => byName.Values;
 }

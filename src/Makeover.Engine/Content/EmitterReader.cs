@@ -16,15 +16,28 @@ internal static class EmitterReader
     /// <summary>Longest life of one particle, in seconds.</summary>
     public const float MaxLifetime = 60;
 
-    private static readonly HashSet<string> Keys = new(StringComparer.Ordinal)
-    {
-        "sprite", "colors", "burst", "rate", "duration", "lifetime", "speed", "direction", "spread", "gravity",
-        "size", "alpha", "spin", "radius", "tints", "max", "playOnStart",
-    };
+    internal static readonly KeyTable Keys = new("emitter",
+        ("sprite", ValueKind.SvgFile), ("colors", ValueKind.ColourMap), ("burst", ValueKind.Whole), ("rate", ValueKind.Number),
+        ("duration", ValueKind.Number), ("lifetime", ValueKind.Range), ("speed", ValueKind.Range), ("direction", ValueKind.Number),
+        ("spread", ValueKind.Number), ("gravity", ValueKind.Number), ("size", ValueKind.Range), ("alpha", ValueKind.Range),
+        ("spin", ValueKind.Range), ("radius", ValueKind.Number), ("tints", ValueKind.ArrayOf(ValueKind.Colour)), ("max", ValueKind.Whole),
+        ("playOnStart", ValueKind.Flag));
 
-    public static EmitterSettings Read(ContentLibrary library, JsonObject obj, JsonPlace place)
+    /// <summary>An emitter file: its settings at the top.</summary>
+    public static EmitterSettings ReadFile(ContentLibrary library, JsonObject obj, string file)
     {
-        CheckKeys(obj, Keys, place);
+        var place = JsonPlace.Top(file);
+        CheckKeys(obj, Keys.AtTop(), place);
+        CheckSchemaKey(obj, place);
+        return Read(library, obj, place, Keys.AtTop());
+    }
+
+    /// <summary>Settings written inline in a scene.</summary>
+    public static EmitterSettings Read(ContentLibrary library, JsonObject obj, JsonPlace place) => Read(library, obj, place, Keys);
+
+    private static EmitterSettings Read(ContentLibrary library, JsonObject obj, JsonPlace place, KeyTable keys)
+    {
+        CheckKeys(obj, keys, place);
         float Num(string key, float fallback) => obj[key] is { } n ? ReadFloat(n, place.At(key)) : fallback;
         (float, float) Pair(string key, float a, float b) => ReadPair(obj[key], place.At(key), (a, b));
         Picture? picture = null;

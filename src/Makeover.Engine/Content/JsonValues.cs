@@ -13,6 +13,8 @@ internal static class JsonValues
 
     public static JsonArray AsArray(JsonNode? node, JsonPlace place, string what) => node as JsonArray ?? throw place.Error("expected " + what);
 
+    public static void CheckKeys(JsonObject obj, KeyTable table, JsonPlace place) => CheckKeys(obj, table.Names, place);
+
     public static void CheckKeys(JsonObject obj, IReadOnlySet<string> allowed, JsonPlace place)
     {
         // By position: a foreach over the object would make an enumerator for every object read.
@@ -23,6 +25,15 @@ internal static class JsonValues
             {
                 throw place.At(key).Error($"unknown key \"{key}\"; expected one of {string.Join(", ", allowed.Order(StringComparer.Ordinal))}");
             }
+        }
+    }
+
+    /// <summary>The "$schema" a file's top object may hold for the maker's editor: a string, read by no one else.</summary>
+    public static void CheckSchemaKey(JsonObject top, JsonPlace place)
+    {
+        if (top[KeyTable.SchemaKey] is { } schema)
+        {
+            ReadString(schema, place.At(KeyTable.SchemaKey));
         }
     }
 

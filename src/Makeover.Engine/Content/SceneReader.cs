@@ -16,17 +16,53 @@ internal sealed class SceneReader
     /// <summary>How a template's problem names the copy it was found in.</summary>
     internal const string CopySuffix = " (in the copy at ";
 
-    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    /// <summary>What an object may hold, in a scene, a template or a template copy.</summary>
+    internal static readonly KeyTable ObjectKeys = new("object",
+        ("name", ValueKind.Text), ("shown", ValueKind.Flag), ("position", ValueKind.Point), ("rotation", ValueKind.Number),
+        ("scale", ValueKind.NumberOrPoint), ("sprite", ValueKind.SvgFile), ("colors", ValueKind.ColourMap), ("crop", ValueKind.Rect),
+        ("tint", ValueKind.Colour), ("alpha", ValueKind.Number), ("size", ValueKind.Point),
+        ("clip", ValueKind.Custom(() => new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "number" }, ["minItems"] = 3, ["maxItems"] = 3 })), ("palette", ValueKind.Palette),
+        ("children", ValueKind.ArrayOf(ValueKind.Named("object"))), ("components", ValueKind.ArrayOf(ValueKind.Named(ComponentBinder.Definition))),
+        ("button", ValueKind.Named("button")), ("area", ValueKind.Named("area")),
+        ("emitter", ValueKind.OneOf(ValueKind.JsonFile, ValueKind.Named(EmitterReader.Keys.Name))), ("animator", ValueKind.JsonFile),
+        ("label", ValueKind.Named("label")), ("template", ValueKind.JsonFile), ("overrides", ValueKind.MapOf(ValueKind.Named("override"))))
     {
-        "name", "shown", "position", "rotation", "scale", "sprite", "colors", "crop", "tint", "alpha", "size",
-        "palette", "children", "components", "button", "area", "emitter", "animator", "label", "template", "overrides",
+        // An object is named, unless it is a template copy (named after its template by default).
+        Rule = s => s["anyOf"] = new JsonArray(new JsonObject { ["required"] = new JsonArray("name") }, new JsonObject { ["required"] = new JsonArray("template") }),
     };
 
-    private static readonly HashSet<string> SceneKeys = new(StringComparer.Ordinal) { "scene", "camera", "palette", "objects" };
-    private static readonly HashSet<string> CameraKeys = new(StringComparer.Ordinal) { "size", "clear" };
-    private static readonly HashSet<string> ButtonKeys = new(StringComparer.Ordinal) { "tap", "interactable", "drag" };
-    private static readonly HashSet<string> AreaKeys = new(StringComparer.Ordinal) { "rect", "circle", "polygon", "offset", "drop" };
-    private static readonly HashSet<string> LabelKeys = new(StringComparer.Ordinal) { "text", "size", "color", "outline" };
+    /// <summary>What an override may change in a template's child.</summary>
+    internal static readonly KeyTable OverrideKeys = ObjectKeys.Without("override", "template", "overrides", "name");
+
+    /// <summary>A template file's root object: its name is the file's when it has none.</summary>
+    internal static readonly KeyTable TemplateKeys = ObjectKeys.Without("template-root").AtTop();
+
+    internal static readonly KeyTable SceneKeys = new("scene",
+        ("scene", ValueKind.Text), ("camera", ValueKind.Named("camera")), ("palette", ValueKind.Palette), ("objects", ValueKind.ArrayOf(ValueKind.Named("object"))))
+    {
+        Required = new[] { "scene", "objects" },
+    };
+
+    internal static readonly KeyTable CameraKeys = new("camera", ("size", ValueKind.Point), ("clear", ValueKind.Colour));
+
+    internal static readonly KeyTable ButtonKeys = new("button",
+        ("tap", ValueKind.ArrayOf(ValueKind.OneOf(ValueKind.Text, ValueKind.Named(ComponentBinder.CallKeys.Name)))), ("interactable", ValueKind.Flag), ("drag", ValueKind.Flag));
+
+    internal static readonly KeyTable AreaKeys = new("area",
+        ("rect", ValueKind.Point), ("circle", ValueKind.Number), ("polygon", ValueKind.ArrayOf(ValueKind.Point, 3)), ("offset", ValueKind.Point), ("drop", ValueKind.Flag))
+    {
+        // Exactly one shape.
+        Rule = s => s["oneOf"] = new JsonArray(
+            new JsonObject { ["required"] = new JsonArray("rect") }, new JsonObject { ["required"] = new JsonArray("circle") }, new JsonObject { ["required"] = new JsonArray("polygon") }),
+    };
+
+    internal static readonly KeyTable LabelKeys = new("label", ("text", ValueKind.Text), ("size", ValueKind.Number), ("color", ValueKind.Colour), ("outline", ValueKind.Colour))
+    {
+        Required = new[] { "text" },
+    };
+
+    /// <summary>Every object table a scene or template file uses, for the content schema.</summary>
+    internal static IEnumerable<KeyTable> Tables => new[] { ObjectKeys, OverrideKeys, CameraKeys, ButtonKeys, AreaKeys, LabelKeys, ComponentBinder.CallKeys };
 
     private readonly ContentLibrary library;
     private readonly ComponentBinder binder;
@@ -52,7 +88,8 @@ internal sealed class SceneReader
         var file = $"scenes/{name}.json";
         var doc = library.Document(file, file, "$");
         var place = JsonPlace.Top(file);
-        CheckKeys(doc, SceneKeys, place);
+        CheckKeys(doc, SceneKeys.AtTop(), place);
+        CheckSchemaKey(doc, place);
         var declared = doc["scene"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw place.At("scene").Error("expected the scene's name as a string");
         if (declared != name)
         {
@@ -81,7 +118,11 @@ internal sealed class SceneReader
     {
         var doc = library.Document(path, path, "$");
         var place = JsonPlace.Top(path) with { Depth = 1, Loose = !strict };
-        var root = ReadObject((JsonObject)doc.DeepClone(), place, isTemplateRoot: true);
+        CheckSchemaKey(doc, place);
+        var copy = (JsonObject)doc.DeepClone();
+        // The editor's "$schema" is no part of the object (nor of a copy the root makes of another template).
+        copy.Remove(KeyTable.SchemaKey);
+        var root = ReadObject(copy, place, isTemplateRoot: true);
         binder.Resolve();
         return root;
     }
@@ -110,7 +151,7 @@ internal sealed class SceneReader
         {
             throw place.Error($"the scene expands past {MaxObjects} objects here");
         }
-        CheckKeys(node, ObjectKeys, place);
+        CheckKeys(node, isTemplateRoot ? TemplateKeys : ObjectKeys, place);
         // The place a key's value was written in, and the value's own place below it (made only when a
         // reader needs it: the common keys are read through the first, with their key).
         JsonPlace Over(string key) => node[key] is { } v && origins.TryGetValue(v, out var o) ? o : place;
@@ -170,6 +211,15 @@ internal sealed class SceneReader
         {
             obj.Tint = obj.Tint.WithAlpha(Math.Clamp(ReadFloat(alpha, At("alpha")), 0, 1));
         }
+        if (node["clip"] is { } clip)
+        {
+            var c = AsArray(clip, At("clip"), "[x, y, radius], the circle this object and its children are drawn inside");
+            if (c.Count != 3)
+            {
+                throw At("clip").Error("expected [x, y, radius], the circle this object and its children are drawn inside");
+            }
+            obj.ClipCircle = (new Vector2(ReadFloat(c[0], At("clip").At(0)), ReadFloat(c[1], At("clip").At(1))), ReadFloat(c[2], At("clip").At(2), 0, 100000));
+        }
         if (node["label"] is { } label)
         {
             obj.AttachComponent(ReadLabel(label, At("label")));
@@ -222,7 +272,7 @@ internal sealed class SceneReader
 
     private SceneObject ReadTemplateCopy(JsonObject node, string path, JsonPlace place)
     {
-        var merged = TemplateCopy.Merge(library, node, path, place, ObjectKeys, origins);
+        var merged = TemplateCopy.Merge(library, node, path, place, ObjectKeys.Names, origins);
         var inner = new JsonPlace(path, "$", null, place.Palette, place.Depth + 1, place.Loose);
         try
         {

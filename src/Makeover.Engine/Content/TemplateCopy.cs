@@ -18,6 +18,9 @@ internal static class TemplateCopy
             throw place.At("template").Error($"templates nest more than {MaxDepth} deep (does \"{path}\" include itself?)");
         }
         var merged = (JsonObject)library.Document(path, place.File, place.At("template").Path).DeepClone();
+        // The template file's "$schema" is for the maker's editor, not part of the copy.
+        CheckSchemaKey(merged, JsonPlace.Top(path));
+        merged.Remove(KeyTable.SchemaKey);
         foreach (var (key, value) in node)
         {
             if (key is "template" or "overrides")
@@ -40,12 +43,14 @@ internal static class TemplateCopy
             {
                 var at = place.At("overrides").At(childPath);
                 var target = FindChild(merged, childPath) ?? throw at.Error($"the template \"{path}\" has no child \"{childPath}\"");
-                foreach (var (key, value) in AsObject(partial, at))
+                var changes = AsObject(partial, at);
+                foreach (var (key, value) in changes)
                 {
-                    if (!objectKeys.Contains(key) || key is "template" or "overrides" or "name")
+                    if (objectKeys.Contains(key) && !SceneReader.OverrideKeys.Names.Contains(key))
                     {
                         throw at.At(key).Error($"\"{key}\" cannot be overridden");
                     }
+                    CheckKeys(changes, SceneReader.OverrideKeys, at);
                     target[key] = Remember(value?.DeepClone(), at, origins);
                 }
             }

@@ -10,10 +10,7 @@ public sealed class GameRuntime
 {
     private readonly List<Component> buffer = new();
     private readonly List<Component> fresh = new();
-    private readonly List<Button> buttons = new();
     private readonly Scene kept = new("(kept)");
-    private Button? pressed;
-    private SceneObject? modal;
 
     public GameRuntime(ISceneSource scenes, IAudioDevice? audio = null, PlatformLog? log = null)
     {
@@ -23,6 +20,7 @@ public sealed class GameRuntime
         Flow = new SceneFlow(this);
         Audio = new AudioMixer(audio ?? new SilentAudioDevice(), this);
         Routines = new RoutineRunner(this);
+        Taps = new TapRouter(this);
         kept.Runtime = this;
         Focus = new Focus(this);
     }
@@ -58,6 +56,9 @@ public sealed class GameRuntime
     /// <summary>The game's settings (content/settings.json with environment overrides).</summary>
     public GameSettings Settings { get; set; } = new();
 
+    /// <summary>Takes the photos the child asks for (the host passes one in with its composer; by default photos are off).</summary>
+    public PhotoDesk Photos { get; set; } = PhotoDesk.Off;
+
     /// <summary>The browser the settings open addresses in.</summary>
     public IBrowser Browser { get; set; } = new RecordingBrowser();
 
@@ -79,9 +80,19 @@ public sealed class GameRuntime
     /// <summary>Where the platform clients post their news for the main loop; run each frame after the taps.</summary>
     public MainLoopQueue MainLoop { get; } = new();
 
-    /// <summary>A modal overlay: while set and shown in the tree, only buttons under it take taps, and
-    /// scripts outside it (routines and the clients' news included) see no press of the pointer.</summary>
-    public SceneObject? Modal { get; set; }
+    /// <summary>Where the pointer's presses go, and which card holds the input.</summary>
+    public TapRouter Taps { get; }
+
+    /// <summary>The card with the modal marker (<see cref="ModalCard"/>) that holds the input now, if any:
+    /// only buttons under it take taps, and scripts outside it see no press of the pointer.</summary>
+    public SceneObject? Modal => Taps.ModalInForce;
+
+    /// <summary>While this component lives (a celebration is playing), the stand-in clients keep their
+    /// cards back and show them once it has let go or ended with its scene.</summary>
+    public Component? CardsHeldBy { get; set; }
+
+    /// <summary>True while a live component holds the cards back.</summary>
+    public bool CardsHeld => CardsHeldBy is { Removed: false } holder && holder.Object.Scene?.Runtime == this;
 
     /// <summary>The scene being played.</summary>
     public Scene? CurrentScene { get; private set; }
@@ -123,29 +134,19 @@ public sealed class GameRuntime
         Time += deltaTime;
 
         Focus.ReadKeys();
-        DeliverTaps();
-        modal = ActiveModal();
-        Pointer.Masked = modal != null;
+        Taps.Deliver();
         AdvanceClients();
         MainLoop.Deliver(Dispatcher);
         CreateNewComponents();
         RunFrameHooks();
         Focus.Settle(deltaTime);
-        Pointer.Masked = modal != null;
         Routines.Advance();
-        Pointer.Masked = false;
-        modal = null;
         AdvanceEngineParts(deltaTime);
         Drag.Advance(deltaTime);
         Audio.Advance(deltaTime);
         Pointer.EndFrame();
         EndOfFrame();
     }
-
-    /// <summary>The modal overlay in force: set, shown in the tree, and in a running scene.</summary>
-    internal SceneObject? OverlayInForce => ActiveModal();
-
-    private SceneObject? ActiveModal() => Modal is { ShownInTree: true } m && m.Scene?.Runtime == this ? m : null;
 
     private void AdvanceClients()
     {
@@ -169,28 +170,6 @@ public sealed class GameRuntime
         {
             Log.Error($"platform client {client.GetType().Name}: {e.GetType().Name}: {e.Message}");
         }
-    }
-
-    /// <summary>Calls a hook; under a modal overlay only its own scripts see the pointer.</summary>
-    private void CallHook(Component c, Hook hook)
-    {
-        if (modal != null)
-        {
-            Pointer.Masked = !IsUnder(c.Object, modal);
-        }
-        Dispatcher.Call(c, hook);
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p != null; p = p.Parent)
-        {
-            if (p == root)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
@@ -286,7 +265,7 @@ public sealed class GameRuntime
             {
                 c.Created = true;
                 fresh.Add(c);
-                CallHook(c, Hook.OnCreate);
+                Dispatcher.Call(c, Hook.OnCreate);
             }
             else if (!c.Started)
             {
@@ -300,7 +279,7 @@ public sealed class GameRuntime
             if (!c.Started && Live(c))
             {
                 c.Started = true;
-                CallHook(c, Hook.OnFirstFrame);
+                Dispatcher.Call(c, Hook.OnFirstFrame);
             }
         }
     }
@@ -313,7 +292,7 @@ public sealed class GameRuntime
             var c = buffer[i];
             if (c.Started && Live(c))
             {
-                CallHook(c, Hook.OnFrame);
+                Dispatcher.Call(c, Hook.OnFrame);
             }
         }
     }
@@ -336,59 +315,8 @@ public sealed class GameRuntime
         }
     }
 
-    /// <summary>A release over the topmost shown button whose press began on it calls its operations;
-    /// a draggable button's press that moved far enough is a drag instead (<see cref="ItemDrag"/>).</summary>
-    private void DeliverTaps()
-    {
-        if (!Pointer.RawPressBegan && !Pointer.RawReleased && !Drag.Watching)
-        {
-            return;
-        }
-        var world = ScreenToWorld(Pointer.ScreenPosition);
-        if (Pointer.RawPressBegan)
-        {
-            pressed = TopmostButton(world);
-            pressed?.Press(Time);
-            if (pressed is { Draggable: true })
-            {
-                Drag.Begin(pressed, world);
-            }
-        }
-        else if (Pointer.RawIsDown)
-        {
-            Drag.Move(world);
-        }
-        if (Pointer.RawReleased)
-        {
-            var target = pressed;
-            pressed = null;
-            if (Drag.Lifted)
-            {
-                Drag.Move(world);
-                Invoke(Drag.Drop(world, this));
-                return;
-            }
-            Drag.Cancel();
-            if (target != null && !target.Component.Removed && TopmostButton(world) == target)
-            {
-                Invoke(target.Taps);
-            }
-        }
-    }
-
-    private void Invoke(IReadOnlyList<BoundOperation>? ops)
-    {
-        if (ops == null)
-        {
-            return;
-        }
-        for (var i = 0; i < ops.Count; i++)
-        {
-            Dispatcher.Invoke(ops[i]);
-        }
-    }
-
-    private Vector2 ScreenToWorld(Vector2 screen)
+    /// <summary>A point of the screen in the world, through the main camera (or the design space's letterbox without one).</summary>
+    internal Vector2 ScreenToWorld(Vector2 screen)
     {
         var cam = MainCamera;
         if (cam != null)
@@ -399,56 +327,8 @@ public sealed class GameRuntime
         return Camera.DefaultScreenToWorld(screen, ScreenSize);
     }
 
-    /// <summary>The button drawn last (on top) under a world point, among shown, interactable buttons
-    /// (only those under the modal overlay while one is up).</summary>
-    public Button? TopmostButton(Vector2 world)
-    {
-        buttons.Clear();
-        if (ActiveModal() is { } overlay)
-        {
-            CollectButtons(overlay);
-        }
-        else
-        {
-            if (CurrentScene != null)
-            {
-                foreach (var r in CurrentScene.Roots)
-                {
-                    CollectButtons(r);
-                }
-            }
-            foreach (var r in kept.Roots)
-            {
-                CollectButtons(r);
-            }
-        }
-        for (var i = buttons.Count - 1; i >= 0; i--)
-        {
-            var b = buttons[i];
-            if (b.Interactable && b.Object.ContainsWorldPoint(world))
-            {
-                return b;
-            }
-        }
-        return null;
-    }
-
-    private void CollectButtons(SceneObject o)
-    {
-        if (!o.Shown)
-        {
-            return;
-        }
-        var b = o.Get<Button>();
-        if (b != null)
-        {
-            buttons.Add(b);
-        }
-        for (var i = 0; i < o.Children.Count; i++)
-        {
-            CollectButtons(o.Children[i]);
-        }
-    }
+    /// <summary>The button drawn last (on top) under a world point that a tap there would reach.</summary>
+    public Button? TopmostButton(Vector2 world) => Taps.TopmostButton(world);
 
     private void EndOfFrame()
     {
@@ -494,7 +374,7 @@ public sealed class GameRuntime
             Routines.DropScene(CurrentScene);
             CurrentScene.Runtime = null;
         }
-        pressed = null;
+        Taps.Reset();
         Drag.Reset();
         next.Runtime = this;
         foreach (var o in next.AllObjects())

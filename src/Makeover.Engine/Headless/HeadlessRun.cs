@@ -30,6 +30,8 @@ public static class HeadlessRun
                 }
                 runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
             }
+            // On the fixed clock a photo takes no game time: it is ready in the frame after the tap.
+            runtime.Photos.Settle();
             runtime.Frame(FrameSeconds);
         }
     }

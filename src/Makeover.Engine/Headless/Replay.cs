@@ -159,9 +159,3 @@ public sealed class Replay
 
     public static Replay Load(string file) => Parse(file, File.ReadAllText(file));
 }
-
-/// <summary>A replay that cannot be read or run (a bad line, a name no object has).</summary>
-public sealed class ReplayException : Exception
-{
-    public ReplayException(string message) : base(message) { }
-}

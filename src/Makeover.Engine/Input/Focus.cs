@@ -501,7 +501,7 @@ public sealed class Focus
         blocks.Clear();
         guides.Clear();
         orderCount = -1;
-        if (runtime.OverlayInForce is { } overlay)
+        if (runtime.Modal is { } overlay)
         {
             Collect(overlay);
             AddHolds();

@@ -52,8 +52,9 @@ public abstract class Component
     /// <summary>The first instance of a component type in the loaded scenes whose object is shown.</summary>
     protected T? FindFirst<T>() where T : Component => Runtime.FindFirst<T>();
 
-    /// <summary>The primary pointer.</summary>
-    protected Pointer Pointer => Runtime.Pointer;
+    /// <summary>The primary pointer as this component may see it: while a card it is not under holds the
+    /// input (<see cref="ModalCard"/>), screened, with its position but no press.</summary>
+    protected Pointer Pointer => Runtime.Taps.Reaches(Object) ? Runtime.Pointer : Runtime.Pointer.Screened;
 
     /// <summary>Seconds of game time since the last frame.</summary>
     protected float DeltaTime => Runtime.DeltaTime;

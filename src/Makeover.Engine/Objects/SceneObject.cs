@@ -50,6 +50,10 @@ public sealed class SceneObject
     /// <summary>Draw size in design pixels at scale 1; by default the picture's own size.</summary>
     public Vector2? Size { get; set; }
 
+    /// <summary>A circle (centre and radius in this object's own units) that this object and its
+    /// children are drawn inside, like a portrait in its round frame; null for none.</summary>
+    public (Vector2 Centre, float Radius)? ClipCircle { get; set; }
+
     /// <summary>The transform an animation controller works from: the authored one.</summary>
     internal Vector2 RestPosition;
     internal float RestRotation;

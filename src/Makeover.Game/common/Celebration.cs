@@ -6,8 +6,9 @@ namespace Makeover.Game;
 /// <c>DoneCelebration</c> object (confetti and glints) is shown for <see cref="Frames"/> frames, about two
 /// seconds, the friend twirls and poses, and the fanfare sounds. Only then do the done button's own
 /// operations run, once and in their authored order (the advert, the report, the scene change), so the
-/// advert comes as a break after the payoff rather than in place of it. While it plays the celebration
-/// is the modal overlay: taps meet nothing and are dropped, not kept for later.</summary>
+/// advert comes as a break after the payoff rather than in place of it. The celebration object carries
+/// the modal marker (<see cref="ModalCard"/>), so while it plays taps meet nothing and are dropped, not
+/// kept for later.</summary>
 [AsksForSounds(SoundNames.Fanfare)]
 public class Celebration : Component
 {
@@ -52,7 +53,6 @@ public class Celebration : Component
         }
         shownFor = 0;
         celebration!.Show();
-        Runtime.Modal = celebration;
         answers?.Moves?.Play(FriendMove.ShowOff);
         Sounds.Play(this, SoundNames.Fanfare);
     }
@@ -73,10 +73,6 @@ public class Celebration : Component
         shownFor = -1;
         finished = true;
         celebration!.Hide();
-        if (Runtime.Modal == celebration)
-        {
-            Runtime.Modal = null;
-        }
         for (var i = 0; i < then.Length; i++)
         {
             Runtime.Dispatcher.Invoke(then[i]);

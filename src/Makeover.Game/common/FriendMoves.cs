@@ -69,6 +69,10 @@ public sealed class FriendMoves
         return Answers[pick];
     }
 
+    /// <summary>Which show-off pose: 0 a twirl and a springy pose, 1 two happy jumps, 2 a sway side to
+    /// side on tiptoe, 3 a twirl the other way and a lean. Each friend of the finale has her own.</summary>
+    public int Style { get; set; }
+
     /// <summary>Starts a move from its beginning, in place of the one under way.</summary>
     public void Play(FriendMove move)
     {
@@ -137,8 +141,35 @@ public sealed class FriendMoves
         }
     }
 
-    /// <summary>Two turns on the spot in the first second, with a little lift, then a springy pose.</summary>
+    /// <summary>The show-off in the friend's own <see cref="Style"/>.</summary>
     private void ShowOff(float t)
+    {
+        var u = t / length;
+        switch (Style & 3)
+        {
+            case 1:
+                // Two happy jumps, squashing a little as she lands.
+                var hop = MathF.Abs(MathF.Sin(2 * MathF.PI * u));
+                figure.Position = restPosition + new Vector2(0, 46 * hop * (1 - 0.3f * u));
+                figure.Scale = restScale * new Vector2(1 + 0.05f * (1 - hop), 1 - 0.05f * (1 - hop));
+                return;
+            case 2:
+                // A sway side to side on tiptoe.
+                figure.Rotation = restRotation + 7f * MathF.Sin(3 * MathF.PI * u) * MathF.Sin(MathF.PI * u);
+                figure.Position = restPosition + new Vector2(14 * MathF.Sin(3 * MathF.PI * u) * MathF.Sin(MathF.PI * u), 18 * MathF.Sin(MathF.PI * u));
+                return;
+            case 3:
+                Twirl(t, -1f);
+                return;
+            default:
+                Twirl(t, 1f);
+                return;
+        }
+    }
+
+    /// <summary>Two turns on the spot in the first second, with a little lift, then a springy pose
+    /// leaning one way (<paramref name="lean"/> +1 or -1).</summary>
+    private void Twirl(float t, float lean)
     {
         const float turn = 1.0f;
         if (t < turn)
@@ -146,8 +177,9 @@ public sealed class FriendMoves
             var u = t / turn;
             var eased = u * u * (3 - 2 * u);
             var facing = MathF.Cos(2 * MathF.PI * 2 * eased);
-            // Never quite edge-on, so she stays a figure while she turns.
-            var width = MathF.Sign(facing) * MathF.Max(0.12f, MathF.Abs(facing));
+            // Never quite edge-on, so she stays a figure while she turns; never mirrored (a drawn figure
+            // seen from behind would show her front reversed, and the drawing keeps scales positive).
+            var width = MathF.Max(0.12f, MathF.Abs(facing));
             figure.Scale = new Vector2(restScale.X * width, restScale.Y);
             figure.Position = restPosition + new Vector2(0, 30 * MathF.Sin(MathF.PI * u));
             return;
@@ -155,7 +187,7 @@ public sealed class FriendMoves
         figure.Scale = restScale;
         var p = (t - turn) / (length - turn);
         figure.Position = restPosition + new Vector2(0, 26 * MathF.Abs(MathF.Sin(2 * MathF.PI * p)) * (1 - p));
-        figure.Rotation = restRotation + 4f * MathF.Sin(2 * MathF.PI * p) * (1 - p);
+        figure.Rotation = restRotation + lean * 4f * MathF.Sin(2 * MathF.PI * p) * (1 - p);
         figure.Pulse = 1f + 0.04f * MathF.Sin(MathF.PI * p);
     }
 

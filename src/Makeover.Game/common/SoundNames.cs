@@ -8,6 +8,7 @@ public static class SoundNames
     public const string Unlock = "unlock";
     public const string Take = "take";
     public const string Next = "next";
+    public const string Shutter = "shutter";
 
     /// <summary>A bright rising note with a sparkle: an item put on.</summary>
     public const string Wear = "wear";

@@ -68,7 +68,7 @@ public class OperationMenu : Component
     {
         // While a card (the advert that ended the level) covers the map, the map waits: the lock opens,
         // and its chime sounds, in the frame after the card has gone, where the child can see it.
-        if (Runtime.Modal is { ShownInTree: true })
+        if (Runtime.Modal != null)
         {
             return;
         }

@@ -24,6 +24,9 @@ internal sealed class Script : Component
 
     public int Frames { get; private set; }
 
+    /// <summary>The pointer as this script sees it (screened while a card it is not under holds the input).</summary>
+    public Pointer SeenPointer => Pointer;
+
     protected override void OnCreate()
     {
         journal?.Add(Tag + ".create");

@@ -58,6 +58,7 @@ public sealed class Session
         while (!driver.Finished)
         {
             driver.FeedNextFrame(Runtime);
+            Runtime.Photos.Settle();
             Runtime.Frame(HeadlessRun.FrameSeconds);
         }
         return new Played(Runtime);

@@ -120,6 +120,52 @@ public static class Effects
     }
 
     /// <summary>
+    /// "shutter": a camera's soft double click when a photo is taken, 260 ms: two short bursts of
+    /// noise through a band filter (the blade opening at 2.6 kHz, closing a little lower 110 ms
+    /// later) over a quiet low thump, each eased in so nothing snaps.
+    /// </summary>
+    public static double[] Shutter()
+    {
+        int n = Audio.Samples(0.260);
+        var x = new double[n];
+        var noise = new Noise(0x5407_7E12);
+        var band = new StateVariableFilter();
+        var soften = new StateVariableFilter();
+        (double At, double Hz, double Level)[] blades = [(0.004, 2600.0, 1.0), (0.114, 1900.0, 0.8)];
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / Audio.SampleRate;
+            double drive = 0.0;
+            double hz = blades[0].Hz;
+            foreach (var (at, bladeHz, level) in blades)
+            {
+                double u = t - at;
+                if (u >= 0.0)
+                {
+                    drive += level * DetMath.SmoothStep(u / 0.002) * DetMath.Exp(-u / 0.012);
+                    hz = bladeHz;
+                }
+            }
+
+            double y = band.BandPass(noise.Next(), hz, 3.0);
+            y = soften.LowPass(y, 5000.0, 0.707);
+            double thump = 0.0;
+            foreach (var (at, _, level) in blades)
+            {
+                double u = t - at;
+                if (u >= 0.0)
+                {
+                    thump += 0.35 * level * DetMath.SmoothStep(u / 0.003) * DetMath.Exp(-u / 0.02) * DetMath.SinTurns(140.0 * u);
+                }
+            }
+
+            x[i] = drive * y + thump;
+        }
+
+        return Finish(x, 0.06);
+    }
+
+    /// <summary>
     /// "wear": an item put on, 450 ms: two bright bells rising a fifth (G then D above), with a quick
     /// shimmer of three high bell sparkles over the second.
     /// </summary>

@@ -1,0 +1,79 @@
+namespace Makeover.Desktop;
+
+/// <summary>Premultiplied RGBA pixels of a picture or label, kept only where something shows: the
+/// part at (<see cref="X"/>, <see cref="Y"/>) of a whole raster of <see cref="FullWidth"/> by
+/// <see cref="FullHeight"/>. An entirely transparent raster keeps no pixels at all (0 by 0) and is
+/// not drawn.</summary>
+public readonly record struct Raster(byte[] Pixels, int Width, int Height, int X, int Y, int FullWidth, int FullHeight)
+{
+    public bool Empty => Width == 0 || Height == 0;
+
+    /// <summary>The whole raster cut to its visible pixels and one transparent pixel around them (where
+    /// the whole raster has it), so the smooth filter samples the same transparent edge it did before.</summary>
+    public static Raster Visible(byte[] pixels, int width, int height)
+    {
+        int top = -1, bottom = -1, left = width, right = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = y * width * 4;
+            var first = -1;
+            for (var x = 0; x < width; x++)
+            {
+                if (pixels[row + x * 4 + 3] != 0)
+                {
+                    first = x;
+                    break;
+                }
+            }
+            if (first < 0)
+            {
+                continue;
+            }
+            var last = first;
+            for (var x = width - 1; x > first; x--)
+            {
+                if (pixels[row + x * 4 + 3] != 0)
+                {
+                    last = x;
+                    break;
+                }
+            }
+            if (top < 0)
+            {
+                top = y;
+            }
+            bottom = y;
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
+        }
+        if (top < 0)
+        {
+            return new Raster(Array.Empty<byte>(), 0, 0, 0, 0, width, height);
+        }
+        left = Math.Max(0, left - 1);
+        top = Math.Max(0, top - 1);
+        right = Math.Min(width - 1, right + 1);
+        bottom = Math.Min(height - 1, bottom + 1);
+        var w = right - left + 1;
+        var h = bottom - top + 1;
+        if (w == width && h == height)
+        {
+            return new Raster(pixels, width, height, 0, 0, width, height);
+        }
+        var cut = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            Array.Copy(pixels, ((top + y) * width + left) * 4, cut, y * w * 4, w * 4);
+        }
+        return new Raster(cut, w, h, left, top, width, height);
+    }
+}
+
+/// <summary>A raster's texture on the graphics card with where it sits in its whole raster; an empty
+/// raster has no texture (Id 0) and is not drawn.</summary>
+public readonly record struct Sprite(Raylib_cs.Texture2D Texture, int X, int Y, int FullWidth, int FullHeight)
+{
+    public bool Empty => Texture.Id == 0;
+
+    public static Sprite Whole(Raylib_cs.Texture2D texture) => new(texture, 0, 0, texture.Width, texture.Height);
+}

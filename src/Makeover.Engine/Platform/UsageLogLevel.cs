@@ -1,0 +1,10 @@
+namespace Makeover.Engine;
+
+public enum UsageLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

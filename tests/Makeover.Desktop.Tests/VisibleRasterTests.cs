@@ -1,0 +1,51 @@
+namespace Makeover.Desktop.Tests;
+
+/// <summary>A raster is kept only where it shows: the visible pixels and a transparent pixel around
+/// them, at their place in the whole raster.</summary>
+public class VisibleRasterTests
+{
+    /// <summary>A 10x8 raster with opaque pixels at the given points ("x,y x,y"), a value per point that
+    /// says where it came from.</summary>
+    private static byte[] Whole(string points)
+    {
+        var pixels = new byte[10 * 8 * 4];
+        foreach (var p in points.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (x, y) = (int.Parse(p.Split(',')[0]), int.Parse(p.Split(',')[1]));
+            var i = (y * 10 + x) * 4;
+            (pixels[i], pixels[i + 1], pixels[i + 3]) = ((byte)x, (byte)y, 255);
+        }
+        return pixels;
+    }
+
+    [Theory]
+    [InlineData("", 0, 0, 0, 0)]
+    [InlineData("4,3", 3, 2, 3, 3)]
+    [InlineData("0,0", 0, 0, 2, 2)]
+    [InlineData("9,7", 8, 6, 2, 2)]
+    [InlineData("2,1 6,5", 1, 0, 7, 7)]
+    [InlineData("0,3 9,3", 0, 2, 10, 3)]
+    [InlineData("0,0 9,7", 0, 0, 10, 8)]
+    public void Only_the_visible_part_is_kept_at_its_place(string points, int x, int y, int w, int h)
+    {
+        var r = Raster.Visible(Whole(points), 10, 8);
+        Assert.Equal((x, y, w, h, 10, 8), (r.X, r.Y, r.Width, r.Height, r.FullWidth, r.FullHeight));
+        Assert.Equal(w * h * 4, r.Pixels.Length);
+        Assert.Equal(points.Length == 0, r.Empty);
+        // Every visible pixel is still there, at its place less the offset; nothing else shows.
+        var shown = 0;
+        for (var py = 0; py < h; py++)
+        {
+            for (var px = 0; px < w; px++)
+            {
+                var i = (py * w + px) * 4;
+                if (r.Pixels[i + 3] != 0)
+                {
+                    shown++;
+                    Assert.Equal((x + px, y + py), (r.Pixels[i], r.Pixels[i + 1]));
+                }
+            }
+        }
+        Assert.Equal(points.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, shown);
+    }
+}
