@@ -13,6 +13,11 @@ public sealed class AnimationDefinition
 
     public required IReadOnlyDictionary<string, AnimationState> States { get; init; }
 
+    /// <summary>The states in a list, to walk without an enumerator.</summary>
+    public IReadOnlyList<AnimationState> StateList => stateList ??= States.Values.ToArray();
+
+    private AnimationState[]? stateList;
+
     public required IReadOnlyList<AnimationTransition> Transitions { get; init; }
 
     public int ParameterIndex(string name)

@@ -83,11 +83,11 @@ public static class ContentCheck
         }
         foreach (var file in Files(library, "animations"))
         {
-            Try(problems, () => library.Animation(file, file, "$"));
+            Try(problems, () => library.Animation(file, JsonPlace.Top(file)));
         }
         foreach (var file in Files(library, "emitters"))
         {
-            Try(problems, () => library.Emitter(file, file, "$"));
+            Try(problems, () => library.Emitter(file, JsonPlace.Top(file)));
         }
         foreach (var picture in draw == null ? Array.Empty<Picture>() : library.ReadablePictures)
         {

@@ -14,6 +14,11 @@ public sealed class Picture
         Colors = colors;
         Crop = crop;
         Size = crop != null ? new Vector2(crop[2], crop[3]) : canvasSize;
+        if (colors.Count == 0 && crop == null)
+        {
+            Key = path;
+            return;
+        }
         var key = new StringBuilder(path);
         foreach (var (from, to) in colors)
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Makeover.Game;
 
 /// <summary>The opening of a level on the map, made visible: when the map hides a level's lock, a copy
-/// of its padlock springs up off the button, tips over and fades while sparkles burst where it was.
+/// of its padlock springs up off the button, grows a little, tips over and fades away.
 /// It watches the locks' own shown flags, so the map's steps stay as they are; like them, it waits while
 /// a card covers the map, and each pop plays once a visit for each lock that the map opens.</summary>
 public class LockOpening : Component
@@ -15,9 +15,6 @@ public class LockOpening : Component
 
     /// <summary>One hidden padlock picture per lock, flown when that lock opens.</summary>
     public SceneObject[] pops = Array.Empty<SceneObject>();
-
-    /// <summary>The sparkle burst placed at an opening lock.</summary>
-    public ParticleEmitter? sparkle;
 
     private bool[] closed = Array.Empty<bool>();
     private float[] popping = Array.Empty<float>();
@@ -66,8 +63,6 @@ public class LockOpening : Component
         pop.Position = from[i];
         pop.Rotation = 0;
         pop.Show();
-        sparkle!.Object.Position = from[i];
-        sparkle.Play();
     }
 
     private void Fly(int i)
