@@ -59,6 +59,7 @@ public sealed class GameSettings
         ["review.stand-in.request-seconds"] = Kind.Number(0, 600),
         ["review.stand-in.request-error"] = Kind.Number(0, 3, whole: true),
         ["review.stand-in.prompts-per-run"] = Kind.Number(0, 1000, whole: true),
+        ["raster-cache.megabytes"] = Kind.Number(0, 1_000_000),
     };
 
     /// <summary>Reads <c>settings.json</c> of a content folder (none is an empty set), with the process
