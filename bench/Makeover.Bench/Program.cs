@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Makeover.Engine;
+using Makeover.Bench;
 using Makeover.Game;
 using Makeover.StandIns;
 
@@ -8,6 +8,16 @@ using Makeover.StandIns;
 // second, bytes allocated per frame in steady state, and the time to build the scene from its file.
 // --keys moves the focus with arrows and Tab every few frames; --scan lets it step by itself (scanning).
 var content = FindContent();
+// --many: how cost grows with the number of objects (ManyObjects); --write-many DIR: its content folder.
+if (args is ["--write-many", var folder])
+{
+    ManyObjects.Write(folder, content);
+    return 0;
+}
+if (args is ["--many"])
+{
+    return ManyObjects.Figures(content);
+}
 var moveFocus = args.Contains("--keys");
 var scan = args.Contains("--scan");
 args = args.Where(a => a is not ("--keys" or "--scan")).ToArray();

@@ -219,6 +219,14 @@ public class SceneReaderTests
         { """{ "name": "A", "emitter": "emitters/upper.json" }""", "emitters/upper.json", "$.colors.#FFFFFF", "lower case" },
         { """{ "name": "A", "animator": "animations/yes.json" }""", "animations/yes.json", "$.states.S.loop", "expected true or false" },
         { """{ "name": "A", "animator": "animations/tint.json" }""", "animations/tint.json", "$.states.S.tracks[0].keys[0][1]", "expected a colour" },
+        { """{ "name": "A", "children": [ { "name": "B" }, { "name": "C", "position": [0, "up"] } ] }""", "scenes/Broken.json", "$.objects[0].children[1].position[1]", "expected a number" },
+        { """{ "name": "A", "rotation": "left" }""", "scenes/Broken.json", "$.objects[0].rotation", "expected a number" },
+        { """{ "name": "A", "scale": [2] }""", "scenes/Broken.json", "$.objects[0].scale", "expected [x, y]" },
+        { """{ "name": "A", "scale": [2, true] }""", "scenes/Broken.json", "$.objects[0].scale[1]", "expected a number" },
+        { """{ "name": "A", "template": "templates/star.json", "overrides": { "Glow": { "position": ["x", 0] } } }""", "scenes/Broken.json", "$.objects[0].overrides.Glow.position[0]", "expected a number" },
+        { """{ "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": "art/star.svg", "crop": [0, 0, 0, 4] }""", "scenes/Broken.json", "$.objects[1].crop", "above 0" },
+        { """{ "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": 3 }""", "scenes/Broken.json", "$.objects[1].sprite", "expected a string" },
+        { """{ "name": "A", "children": [ { "name": "B", "animator": "animations/none.json" } ] }""", "scenes/Broken.json", "$.objects[0].children[0].animator", "does not exist" },
     };
 
     [Theory]

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Animation;
 
 /// <summary>An animation controller as authored in content: bool parameters, states with tracks over
 /// time, and transitions on parameter conditions.</summary>
@@ -12,6 +12,11 @@ public sealed class AnimationDefinition
     public required string DefaultState { get; init; }
 
     public required IReadOnlyDictionary<string, AnimationState> States { get; init; }
+
+    /// <summary>The states in a list, to walk without an enumerator.</summary>
+    public IReadOnlyList<AnimationState> StateList => stateList ??= States.Values.ToArray();
+
+    private AnimationState[]? stateList;
 
     public required IReadOnlyList<AnimationTransition> Transitions { get; init; }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>Play without a mouse: the focused button, moved by the arrow keys or the gamepad's D-pad
 /// or stick to the nearest button in that direction, by Tab and Shift+Tab in reading order (rows top

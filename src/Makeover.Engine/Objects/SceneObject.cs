@@ -1,14 +1,15 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>An entity of a scene: a name, its own shown flag, a transform relative to its parent,
 /// ordered children and the components attached to it.</summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> children = new();
+    // Most objects have no children and no voices: their lists are made with the first one.
+    private List<SceneObject>? children;
     private readonly List<Component> components = new();
-    private readonly List<AudioVoice> voices = new();
+    private List<AudioVoice>? voices;
     private bool shown = true;
 
     public SceneObject(string name)
@@ -26,11 +27,11 @@ public sealed class SceneObject
     /// <summary>The scene that holds the object (for a root kept across loads, the runtime's kept scene).</summary>
     public Scene? Scene { get; internal set; }
 
-    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<SceneObject> Children => children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
 
     public IReadOnlyList<Component> Components => components;
 
-    public IReadOnlyList<AudioVoice> Voices => voices;
+    public IReadOnlyList<AudioVoice> Voices => voices ?? (IReadOnlyList<AudioVoice>)Array.Empty<AudioVoice>();
 
     /// <summary>Position relative to the parent, in design pixels, y up.</summary>
     public Vector2 Position { get; set; }
@@ -98,10 +99,10 @@ public sealed class SceneObject
     {
         if (child.Parent != null)
         {
-            child.Parent.children.Remove(child);
+            child.Parent.children!.Remove(child);
         }
         child.Parent = this;
-        children.Add(child);
+        (children ??= new List<SceneObject>()).Add(child);
         if (Scene != null)
         {
             Scene.Adopt(child);
@@ -110,7 +111,7 @@ public sealed class SceneObject
 
     internal void Detach()
     {
-        Parent?.children.Remove(this);
+        Parent?.children!.Remove(this);
         Parent = null;
     }
 
@@ -126,7 +127,7 @@ public sealed class SceneObject
     public AudioVoice AddVoice()
     {
         var voice = new AudioVoice(this);
-        voices.Add(voice);
+        (voices ??= new List<AudioVoice>()).Add(voice);
         Scene?.Runtime?.Audio.Register(voice);
         return voice;
     }
@@ -163,7 +164,7 @@ public sealed class SceneObject
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             SceneObject? next = null;
-            foreach (var c in current.children)
+            foreach (var c in current.Children)
             {
                 if (c.Name == part)
                 {
@@ -183,7 +184,7 @@ public sealed class SceneObject
     /// <summary>The first descendant of that name, depth first in child order (not this object itself).</summary>
     public SceneObject? FindDescendant(string name)
     {
-        foreach (var c in children)
+        foreach (var c in Children)
         {
             if (c.Name == name)
             {

@@ -1,0 +1,14 @@
+// The engine's namespaces, for every file of this project.
+global using Makeover.Engine.Animation;
+global using Makeover.Engine.Audio;
+global using Makeover.Engine.Content;
+global using Makeover.Engine.Controls;
+global using Makeover.Engine.Flow;
+global using Makeover.Engine.Foundation;
+global using Makeover.Engine.Headless;
+global using Makeover.Engine.Input;
+global using Makeover.Engine.Objects;
+global using Makeover.Engine.Particles;
+global using Makeover.Engine.Photos;
+global using Makeover.Engine.Platform;
+global using Makeover.Engine.Routines;
