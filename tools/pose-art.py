@@ -30,10 +30,10 @@ MIRROR = "matrix(-1 0 0 1 700 0)"
 # arm and of the forearm from hanging straight down, in degrees, away from the body. An arm not named
 # stays at rest. "bag": where the bag's handle goes (the hand or the crook of the elbow of an arm).
 POSES = {
-    "wave": {"L": (55, 165), "bag": ("hand", "R")},
+    "wave": {"L": (50, 176), "bag": ("hand", "R")},
     "hip": {"L": (42, -48), "bag": ("hand", "R")},
     "hips": {"L": (42, -48), "R": (42, -48), "bag": ("crook", "R")},
-    "cheer": {"L": (98, 172), "R": (98, 172), "bag": ("hand", "R")},
+    "cheer": {"L": (80, 184), "R": (80, 184), "bag": ("hand", "R")},
 }
 
 # The pieces that sit on the arms: file, and which part of the arm each covers.
