@@ -5,7 +5,7 @@ Each pose bends one or both arms at the shoulder and the elbow. The arm of conte
 and every piece of clothing or jewelry that sits on an arm (sleeves, the long sleeves of the hoodie
 and the sweater, the bangles), is cut at the elbow and turned with it, so what the child chose still
 fits the bent arm; a round elbow joins the two halves. Everything else of a file stays as it is, on
-the same 700x1500 canvas. The files go to content/art/body/pose/<pose>/ under the level file's name.
+the same 700x1500 canvas. The files go to content/art/body/pose/<pose>/, named by the level file (top/tee.svg: top-tee.svg).
 
 Run it again after changing body.svg or a sleeved piece:  python3 tools/pose-art.py
 """
@@ -157,7 +157,7 @@ def pose_file(rel, pose, spec):
     folder = os.path.join(ROOT, "pose", pose)
     os.makedirs(folder, exist_ok=True)
     text = ET.tostring(root, encoding="unicode")
-    with open(os.path.join(folder, os.path.basename(rel)), "w") as f:
+    with open(os.path.join(folder, rel.replace("/", "-")), "w") as f:
         f.write(text + "\n")
 
 
