@@ -120,6 +120,12 @@ public sealed class WindowHost
         var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
         StandInClients.Install(runtime);
         Runtime = runtime;
+        var makers = new MakerOverlay(library.Root, options.Inspect, options.Watch ? new LiveReload(runtime, library) : null);
+        makers.FilesChanged = files =>
+        {
+            textures.Forget(files);
+            card?.Forget(files);
+        };
         string? shotNow = null;
         var driver = replay == null ? null : new ReplayDriver(replay)
         {
@@ -160,6 +166,7 @@ public sealed class WindowHost
                     ToggleFullScreen();
                 }
                 runtime.ScreenSize = Screen();
+                makers.Update(runtime);
                 float dt;
                 if (driver != null && !driver.Finished)
                 {
@@ -168,7 +175,7 @@ public sealed class WindowHost
                 }
                 else
                 {
-                    FeedPointer(runtime);
+                    FeedPointer(runtime, makers.TakesPointer);
                     devices.Poll(runtime.Keys);
                     dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                     if (driver != null && replayDoneAt < 0)
@@ -193,6 +200,7 @@ public sealed class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Capture = last && drawList != null ? new List<Renderer.DrawnQuad>() : null;
                 renderer.Draw(runtime, runtime.ScreenSize);
+                makers.Draw(runtime);
                 if (renderer.Capture != null)
                 {
                     Outputs.Write("MAKEOVER_DRAWLIST", drawList!, file => Renderer.WriteDrawList(file, renderer.Capture));
@@ -228,6 +236,7 @@ public sealed class WindowHost
         finally
         {
             // GPU and sound resources go before the window and the device they live in.
+            makers.Dispose();
             textures.Dispose();
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
@@ -274,8 +283,15 @@ public sealed class WindowHost
         }
     }
 
-    private static void FeedPointer(GameRuntime runtime)
+    /// <param name="runtime">The game fed.</param>
+    /// <param name="makersHaveIt">The pointer is over the makers' inspector: the game sees it not pressed.</param>
+    private static void FeedPointer(GameRuntime runtime, bool makersHaveIt)
     {
+        if (makersHaveIt)
+        {
+            runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+            return;
+        }
         if (Raylib.GetTouchPointCount() > 0)
         {
             runtime.Pointer.Feed(true, Raylib.GetTouchPosition(0));
