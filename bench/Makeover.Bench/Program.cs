@@ -7,6 +7,9 @@ using Makeover.StandIns;
 // Headless figures for every shipped scene (or the scenes named on the command line): frames per
 // second, bytes allocated per frame in steady state, and the time to build the scene from its file.
 var content = FindContent();
+// --watch: every frame also asks the live reload of a maker's run (--watch) whether the content changed.
+var watching = args.Contains("--watch");
+args = args.Where(a => a != "--watch").ToArray();
 var names = args.Length > 0 ? args : new ContentLibrary(content, new[] { GameAssembly.Assembly }).SceneNames.Order(StringComparer.Ordinal).ToArray();
 const int warmup = 600;
 const int measured = 6000;
@@ -19,6 +22,7 @@ foreach (var name in names)
     var library = new ContentLibrary(content, new[] { GameAssembly.Assembly, StandInClients.Assembly }, log);
     var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, _ => null) };
     StandInClients.Install(runtime);
+    using var reload = watching ? new LiveReload(runtime, library) : null;
     // Load time: the first build pays for reading and parsing the files; later builds of the same scene reuse them.
     runtime.Start(name);
     var loads = new List<double>();
@@ -30,7 +34,7 @@ foreach (var name in names)
     }
     for (var i = 0; i < warmup; i++)
     {
-        Step(runtime);
+        Step(runtime, reload);
     }
     if (runtime.CurrentScene?.Name != name)
     {
@@ -41,7 +45,7 @@ foreach (var name in names)
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < measured; i++)
     {
-        Step(runtime);
+        Step(runtime, reload);
     }
     var after = GC.GetAllocatedBytesForCurrentThread();
     var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -52,8 +56,9 @@ foreach (var name in names)
 Console.WriteLine(failed ? "steady state allocates: see bytes/frame above" : "steady state allocates nothing in every scene");
 return failed ? 1 : 0;
 
-static void Step(GameRuntime runtime)
+static void Step(GameRuntime runtime, LiveReload? reload)
 {
+    reload?.Tick();
     runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
     runtime.Frame(HeadlessRun.FrameSeconds);
 }

@@ -138,7 +138,7 @@ public sealed class SceneInspector
             }
             foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
             {
-                if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true })
+                if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && !p.PropertyType.IsByRefLike && !p.PropertyType.IsPointer)
                 {
                     lines.Add($"  {p.Name} = {Text(Read(p, c))}");
                 }
