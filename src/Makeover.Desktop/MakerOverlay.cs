@@ -8,9 +8,10 @@ namespace Makeover.Desktop;
 /// <summary>The makers' tools drawn over the game in the window: the inspector (F1, or --inspect) with
 /// the object tree in a panel over the right third, the object under the pointer outlined and described;
 /// every tap area outlined (F2); and the banner of a content error that live reload holds. Off, it
-/// only asks for its two keys each frame: nothing is drawn and nothing allocated. The main loop only:
-/// <see cref="Update"/> before the game's frame, <see cref="Draw"/> after the scene is drawn.</summary>
-public sealed class MakerOverlay : IDisposable
+/// only asks for its two keys each frame: nothing is drawn and nothing allocated. A frame observer of
+/// the window: <see cref="FrameBegins"/> before the game's frame, <see cref="AfterDraw"/> after the
+/// scene is drawn, on the main loop.</summary>
+public sealed class MakerOverlay : IFrameObserver, IDisposable
 {
     private const float TextSize = 18;
     private const float RowHeight = 22;
@@ -25,6 +26,7 @@ public sealed class MakerOverlay : IDisposable
     private static readonly RColor DropArea = new(120, 255, 120, 255);
     private static readonly RColor BannerBack = new(150, 20, 40, 235);
 
+    private readonly GameRuntime runtime;
     private readonly string contentRoot;
     private readonly SceneInspector inspector = new();
     private Font font;
@@ -34,11 +36,13 @@ public sealed class MakerOverlay : IDisposable
     private SceneObject? selected;
     private SceneObject? underMouse;
 
+    /// <param name="runtime">The game the tools look at.</param>
     /// <param name="contentRoot">The content folder, whose label font the tools write with.</param>
     /// <param name="inspect">Whether the inspector starts open.</param>
     /// <param name="reload">The live reload (--watch), or null.</param>
-    public MakerOverlay(string contentRoot, bool inspect, LiveReload? reload)
+    public MakerOverlay(GameRuntime runtime, string contentRoot, bool inspect, LiveReload? reload)
     {
+        this.runtime = runtime;
         this.contentRoot = contentRoot;
         Inspecting = inspect;
         Reload = reload;
@@ -65,7 +69,7 @@ public sealed class MakerOverlay : IDisposable
 
     /// <summary>Before the game's frame: the content read again if it changed, the keys, and the maker's
     /// scrolling and clicks in the panel.</summary>
-    public void Update(GameRuntime runtime)
+    public void FrameBegins()
     {
         Reload?.Tick();
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
@@ -128,7 +132,7 @@ public sealed class MakerOverlay : IDisposable
     }
 
     /// <summary>After the scene is drawn, before the frame is shown: whatever of the tools is on.</summary>
-    public void Draw(GameRuntime runtime)
+    public void AfterDraw(Renderer renderer, bool last)
     {
         var problem = Reload?.Problem;
         if (!Inspecting && !ShowingTapAreas && problem == null)
@@ -139,11 +143,11 @@ public sealed class MakerOverlay : IDisposable
         var screen = Screen();
         if (ShowingTapAreas)
         {
-            DrawTapAreas(runtime);
+            DrawTapAreas();
         }
         if (Inspecting)
         {
-            DrawInspector(runtime, screen);
+            DrawInspector(screen);
         }
         if (problem != null)
         {
@@ -151,7 +155,7 @@ public sealed class MakerOverlay : IDisposable
         }
     }
 
-    private void DrawInspector(GameRuntime runtime, Vector2 screen)
+    private void DrawInspector(Vector2 screen)
     {
         var panel = Panel(screen);
         if (selected != null && selected.Scene?.Runtime != runtime && selected.Scene != runtime.KeptScene)
@@ -229,22 +233,22 @@ public sealed class MakerOverlay : IDisposable
         }
     }
 
-    private void DrawTapAreas(GameRuntime runtime)
+    private void DrawTapAreas()
     {
         if (runtime.CurrentScene is { } scene)
         {
             foreach (var r in scene.Roots)
             {
-                DrawTapAreas(runtime, r);
+                DrawTapAreas(r);
             }
         }
         foreach (var r in runtime.KeptScene.Roots)
         {
-            DrawTapAreas(runtime, r);
+            DrawTapAreas(r);
         }
     }
 
-    private void DrawTapAreas(GameRuntime runtime, SceneObject o)
+    private void DrawTapAreas(SceneObject o)
     {
         if (!o.Shown)
         {
@@ -260,7 +264,7 @@ public sealed class MakerOverlay : IDisposable
         }
         foreach (var c in o.Children)
         {
-            DrawTapAreas(runtime, c);
+            DrawTapAreas(c);
         }
     }
 

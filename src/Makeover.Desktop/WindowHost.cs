@@ -1,5 +1,4 @@
 using System.Numerics;
-using Makeover.Engine;
 using Makeover.StandIns;
 using Raylib_cs;
 
@@ -100,131 +99,68 @@ public sealed class WindowHost
     /// <summary>Plays in the window <see cref="Open"/> opened, from the first scene <paramref name="early"/> is building.</summary>
     public int Run(EarlyStart early, string firstScene, Replay? replay, Action<GameRuntime> atExit)
     {
-        var timer = FrameTimer.FromEnvironment();
-        var (textures, scenes) = (early.Textures, early.Scenes);
-        IAudioDevice audio;
-        RaylibAudioDevice? card = null;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            card = new RaylibAudioDevice(log);
-            audio = card;
-        }
-        else
+        var (textures, labels, scenes) = (early.Textures, early.Labels, early.Scenes);
+        RaylibAudioDevice? card = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice(log) : null;
+        if (card == null)
         {
             log.Warning("no sound device: the game runs silently");
-            audio = new SilentAudioDevice();
         }
-        var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
-        var devices = new DeviceKeys();
-        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
+        var runtime = new GameRuntime(scenes, card ?? (IAudioDevice)new SilentAudioDevice(), log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
         StandInClients.Install(runtime);
         Runtime = runtime;
-        var makers = new MakerOverlay(library.Root, options.Inspect, options.Watch ? new LiveReload(runtime, library) : null);
-        makers.FilesChanged = files =>
+        var timer = FrameTimer.FromEnvironment();
+        timer.Outputs = Outputs;
+        timer.Textures = () => textures.Count + (labels?.Count ?? 0);
+        if (timer.On)
         {
-            textures.Forget(files);
-            card?.Forget(files);
-        };
-        string? shotNow = null;
-        var driver = replay == null ? null : new ReplayDriver(replay)
+            textures.Uploaded = timer.Uploaded;
+            labels?.Uploaded = timer.Uploaded;
+        }
+        var screenshots = new Screenshots(options.Screenshot, Outputs);
+        var makers = new MakerOverlay(runtime, library.Root, options.Inspect, options.Watch ? new LiveReload(runtime, library) : null)
         {
-            WindowCommand = command =>
+            FilesChanged = files =>
             {
-                if (command.Action == "shot")
-                {
-                    shotNow = OutputFiles.ShotPath(replay!, command);
-                }
-                else
-                {
-                    Apply(command);
-                }
+                textures.Forget(files);
+                card?.Forget(files);
             },
         };
+        // The makers' tools draw before the screenshots are taken, so a screenshot shows them.
+        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), makers, screenshots);
+        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames) { HeldBack = () => makers.TakesPointer };
         try
         {
             runtime.ScreenSize = Screen();
             runtime.Start(firstScene);
-            var shownScene = runtime.CurrentScene;
-            textures.BeginScene();
-            labels?.BeginScene();
-            Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
-            var replayDoneAt = -1L;
-            timer.Textures = () => textures.Count + (labels?.Count ?? 0);
-            if (timer.On)
-            {
-                textures.Uploaded = timer.Uploaded;
-                labels?.Uploaded = timer.Uploaded;
-            }
-            timer.SceneLoaded(firstScene);
-            var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
+            var shown = Show(runtime, textures, labels, observers, first: true);
             while (!Raylib.WindowShouldClose())
             {
-                timer.BeginFrame();
+                observers.FrameBegins();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
                     ToggleFullScreen();
                 }
                 runtime.ScreenSize = Screen();
-                makers.Update(runtime);
-                float dt;
-                if (driver != null && !driver.Finished)
+                runtime.Frame(input.Feed(runtime));
+                if (runtime.CurrentScene != shown)
                 {
-                    driver.FeedNextFrame(runtime);
-                    dt = HeadlessRun.FrameSeconds;
+                    shown = Show(runtime, textures, labels, observers, first: false);
                 }
-                else
-                {
-                    FeedPointer(runtime, makers.TakesPointer);
-                    devices.Poll(runtime.Keys);
-                    dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-                    if (driver != null && replayDoneAt < 0)
-                    {
-                        replayDoneAt = runtime.FrameCount;
-                    }
-                }
-                runtime.Frame(dt);
-                if (runtime.CurrentScene != shownScene)
-                {
-                    shownScene = runtime.CurrentScene;
-                    textures.BeginScene();
-                    labels?.BeginScene();
-                    Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
-                    textures.Sweep();
-                    labels?.Sweep();
-                    timer.SceneLoaded(shownScene!.Name);
-                }
-                var last = options.Frames is { } limit ? runtime.FrameCount >= limit
-                    : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;
+                var last = input.IsLast(runtime);
                 labels?.BeginFrame();
                 Raylib.BeginDrawing();
-                renderer.Capture = last && drawList != null ? new List<Renderer.DrawnQuad>() : null;
+                observers.BeforeDraw(renderer, last);
                 renderer.Draw(runtime, runtime.ScreenSize);
-                makers.Draw(runtime);
-                if (renderer.Capture != null)
-                {
-                    Outputs.Write("MAKEOVER_DRAWLIST", drawList!, file => Renderer.WriteDrawList(file, renderer.Capture));
-                }
-                if (last && options.Screenshot != null)
-                {
-                    SaveScreenshot("--screenshot", options.Screenshot);
-                }
-                if (shotNow != null)
-                {
-                    SaveScreenshot("--replay shot", shotNow);
-                    shotNow = null;
-                }
+                observers.AfterDraw(renderer, last);
                 Raylib.EndDrawing();
-                timer.EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
+                observers.FrameEnded(renderer);
                 if (last)
                 {
                     break;
                 }
             }
-            if (timer.File != null)
-            {
-                Outputs.Write("MAKEOVER_TIMING", timer.File, _ => timer.Write());
-            }
+            observers.RunEnded();
             atExit(runtime);
         }
         catch (Exception e) when (e is ReplayException or ContentException)
@@ -240,6 +176,7 @@ public sealed class WindowHost
             textures.Dispose();
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
+            renderer.ClipMask?.Dispose();
             card?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
@@ -248,6 +185,39 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The replay's driver: its window lines act on the window, its <c>shot</c> lines on the screenshots.</summary>
+    private static ReplayDriver Replays(Replay replay, Screenshots screenshots) => new(replay)
+    {
+        WindowCommand = command =>
+        {
+            if (command.Action == "shot")
+            {
+                screenshots.Take(OutputFiles.ShotPath(replay, command));
+            }
+            else
+            {
+                Apply(command);
+            }
+        },
+    };
+
+    /// <summary>The scene the runtime now plays is shown: its pictures are made ready, after the first
+    /// scene those no scene wants any more are let go, and the observers are told.</summary>
+    private static Scene Show(GameRuntime runtime, TextureCache textures, LabelTextures? labels, FrameObservers observers, bool first)
+    {
+        var scene = runtime.CurrentScene!;
+        textures.BeginScene();
+        labels?.BeginScene();
+        Renderer.Prefetch(scene, runtime.ScreenSize, textures, labels);
+        if (!first)
+        {
+            textures.Sweep();
+            labels?.Sweep();
+        }
+        observers.SceneShown(scene);
+        return scene;
     }
 
     private static void Apply(Replay.Window command)
@@ -280,41 +250,6 @@ public sealed class WindowHost
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(1280, 720);
-        }
-    }
-
-    /// <param name="runtime">The game fed.</param>
-    /// <param name="makersHaveIt">The pointer is over the makers' inspector: the game sees it not pressed.</param>
-    private static void FeedPointer(GameRuntime runtime, bool makersHaveIt)
-    {
-        if (makersHaveIt)
-        {
-            runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
-            return;
-        }
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            runtime.Pointer.Feed(true, Raylib.GetTouchPosition(0));
-            return;
-        }
-        runtime.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
-    }
-
-    private void SaveScreenshot(string option, string file)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var full = Path.GetFullPath(file);
-            if (!Raylib.ExportImage(image, full))
-            {
-                Outputs.Failed(option, full, "the window library could not save the PNG there");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Watches the content folder for files written, made, renamed or deleted, and hands the main
 /// loop the files changed once the folder has been quiet for a while (an editor's save is often

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Inspection;
 
 /// <summary>What the makers' inspector shows of the running game: the loaded scenes' object tree with
 /// folding, the object under a point, and an object's path, shown flag, sprite, components and their

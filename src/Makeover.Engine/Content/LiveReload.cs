@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>A maker's live reload: when content files change, the current scene is read again and put
 /// in place of the running one, keeping the run's class-wide state (progress, looks, settings), so a
