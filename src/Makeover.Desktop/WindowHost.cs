@@ -118,8 +118,17 @@ public sealed class WindowHost
             labels?.Uploaded = timer.Uploaded;
         }
         var screenshots = new Screenshots(options.Screenshot, Outputs);
-        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), screenshots);
-        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames);
+        var makers = new MakerOverlay(runtime, library.Root, options.Inspect, options.Watch ? new LiveReload(runtime, library) : null)
+        {
+            FilesChanged = files =>
+            {
+                textures.Forget(files);
+                card?.Forget(files);
+            },
+        };
+        // The makers' tools draw before the screenshots are taken, so a screenshot shows them.
+        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), makers, screenshots);
+        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames) { HeldBack = () => makers.TakesPointer };
         try
         {
             runtime.ScreenSize = Screen();
@@ -163,6 +172,7 @@ public sealed class WindowHost
         finally
         {
             // GPU and sound resources go before the window and the device they live in.
+            makers.Dispose();
             textures.Dispose();
             labels?.Dispose();
             renderer.BuiltInFont?.Dispose();
