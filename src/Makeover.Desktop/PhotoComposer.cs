@@ -49,15 +49,17 @@ public sealed class PhotoComposer : IPhotoComposer
         // Raster pixels per picture unit, so the picture is drawn at about one raster pixel per photo pixel.
         var scale = MathF.Max(new Vector2(m.M11, m.M12).Length() * layer.Size.X / picture.Size.X,
             new Vector2(m.M21, m.M22).Length() * layer.Size.Y / picture.Size.Y);
-        if (!(scale > 0) || rasterizer.Rasterise(picture, Math.Min(scale, 8f)) is not { } raster)
+        if (!(scale > 0) || rasterizer.Rasterise(picture, Math.Min(scale, 8f)) is not { Empty: false } raster)
         {
             return;
         }
         using var bitmap = new SKBitmap(new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         Marshal.Copy(raster.Pixels, 0, bitmap.GetPixels(), Math.Min(raster.Pixels.Length, bitmap.ByteCount));
         using var image = SKImage.FromBitmap(bitmap);
-        // Raster pixels (y down, from the top left) to the picture's own space (centred, y up), then into the photo.
-        var fromRaster = Matrix3x2.CreateScale(layer.Size.X / raster.Width, -layer.Size.Y / raster.Height)
+        // Raster pixels (y down, from the top left of the whole raster; the kept part starts at X, Y) to the
+        // picture's own space (centred, y up), then into the photo.
+        var fromRaster = Matrix3x2.CreateTranslation(raster.X, raster.Y)
+            * Matrix3x2.CreateScale(layer.Size.X / raster.FullWidth, -layer.Size.Y / raster.FullHeight)
             * Matrix3x2.CreateTranslation(-layer.Size.X / 2, layer.Size.Y / 2) * m;
         var tint = layer.Tint;
         using var paint = new SKPaint { IsAntialias = true };

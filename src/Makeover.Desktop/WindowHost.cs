@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Makeover.Engine;
 using Makeover.StandIns;
@@ -31,9 +32,30 @@ public sealed class WindowHost
     public OutputFiles Outputs { get; init; } = new();
 
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
-    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, EarlyFirstScene Scenes);
+    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, PreparedScenes Scenes, ScreenNow Screen);
+
+    /// <summary>The window's size as the main loop last saw it, for scenes prepared on a worker thread.</summary>
+    public sealed class ScreenNow
+    {
+        private volatile object size = StartSize;
+
+        public Vector2 Size
+        {
+            get => (Vector2)size;
+            set
+            {
+                if (value != (Vector2)size)
+                {
+                    size = value;
+                }
+            }
+        }
+    }
 
     private static readonly Vector2 StartSize = new(1280, 720);
+
+    // Uploading the pictures of scenes prepared ahead takes at most this much of a frame.
+    private static readonly long UploadBudgetTicks = Stopwatch.Frequency * 2 / 1000;
 
     /// <summary>Starts building the first scene and rasterising its pictures at the window's starting
     /// size. Any thread: no window call.</summary>
@@ -54,12 +76,17 @@ public sealed class WindowHost
             log.Warning($"no font for the labels in the content's fonts folder: they are drawn with {font.Source}");
         }
         var labels = font != null ? new LabelTextures(font) : null;
-        var scenes = new EarlyFirstScene(library, firstScene, scene =>
+        var screen = new ScreenNow();
+        var started = false;
+        var scenes = new PreparedScenes(library, firstScene, scene =>
         {
-            Renderer.Prefetch(scene, StartSize, textures, labels);
+            // The first scene's pictures are uploaded as it is drawn; a scene prepared ahead has the
+            // pictures it shows uploaded a few at a time while the scene before it runs.
+            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started);
+            started = true;
             return scene;
         });
-        return new EarlyStart(textures, labels, scenes);
+        return new EarlyStart(textures, labels, scenes, screen);
     }
 
     /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
@@ -152,6 +179,13 @@ public sealed class WindowHost
             }
             timer.SceneLoaded(firstScene);
             var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
+            var reach = new List<string>();
+            // Off for comparing runs frame by frame (and scene changes with and without it).
+            var prepare = Environment.GetEnvironmentVariable("MAKEOVER_PREPARE_SCENES") is not "off";
+            var retired = new RetiredTextures();
+            textures.Retired = retired;
+            labels?.Retired = retired;
+            var taken = 0;
             while (!Raylib.WindowShouldClose())
             {
                 timer.BeginFrame();
@@ -177,15 +211,20 @@ public sealed class WindowHost
                     }
                 }
                 runtime.Frame(dt);
-                if (runtime.CurrentScene != shownScene)
+                var changed = runtime.CurrentScene != shownScene;
+                if (changed)
                 {
                     shownScene = runtime.CurrentScene;
+                    // The new scene's buttons reach other scenes: those are prepared from the next frame on.
+                    scenes.Forget();
+                    reach.Clear();
                     textures.BeginScene();
                     labels?.BeginScene();
                     Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
                     textures.Sweep();
                     labels?.Sweep();
-                    timer.SceneLoaded(shownScene!.Name);
+                    timer.SceneLoaded(shownScene!.Name, scenes.Taken > taken);
+                    taken = scenes.Taken;
                 }
                 var last = options.Frames is { } limit ? runtime.FrameCount >= limit
                     : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;
@@ -193,6 +232,23 @@ public sealed class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Capture = last && drawList != null ? new List<Renderer.DrawnQuad>() : null;
                 renderer.Draw(runtime, runtime.ScreenSize);
+                if (!changed)
+                {
+                    // Pictures of the scenes prepared ahead, within a small part of the frame.
+                    var until = Stopwatch.GetTimestamp() + UploadBudgetTicks;
+                    retired.Free(until);
+                    textures.UploadAhead(until);
+                    labels?.UploadAhead(until);
+                    if (prepare && runtime.FrameCount % 10 == 0)
+                    {
+                        early.Screen.Size = runtime.ScreenSize;
+                        runtime.ScenesWithinReach(reach);
+                        foreach (var name in reach)
+                        {
+                            scenes.Prepare(name);
+                        }
+                    }
+                }
                 if (renderer.Capture != null)
                 {
                     Outputs.Write("MAKEOVER_DRAWLIST", drawList!, file => Renderer.WriteDrawList(file, renderer.Capture));
@@ -230,6 +286,7 @@ public sealed class WindowHost
             // GPU and sound resources go before the window and the device they live in.
             textures.Dispose();
             labels?.Dispose();
+            textures.Retired?.FreeAll();
             renderer.BuiltInFont?.Dispose();
             card?.Dispose();
             if (Raylib.IsAudioDeviceReady())
