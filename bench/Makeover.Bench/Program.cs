@@ -1,14 +1,30 @@
 using System.Diagnostics;
 using System.Globalization;
-using Makeover.Engine;
+using Makeover.Bench;
 using Makeover.Game;
 using Makeover.StandIns;
 
 // Headless figures for every shipped scene (or the scenes named on the command line): frames per
 // second, bytes allocated per frame in steady state, and the time to build the scene from its file.
+// --keys moves the focus with arrows and Tab every few frames; --scan lets it step by itself (scanning).
 var content = FindContent();
+// --many: how cost grows with the number of objects (ManyObjects); --write-many DIR: its content folder.
+if (args is ["--write-many", var folder])
+{
+    ManyObjects.Write(folder, content);
+    return 0;
+}
+if (args is ["--many"])
+{
+    return ManyObjects.Figures(content);
+}
+var moveFocus = args.Contains("--keys");
+var scan = args.Contains("--scan");
+args = args.Where(a => a is not ("--keys" or "--scan")).ToArray();
 var names = args.Length > 0 ? args : new ContentLibrary(content, new[] { GameAssembly.Assembly }).SceneNames.Order(StringComparer.Ordinal).ToArray();
-const int warmup = 600;
+// Fifteen seconds of warm-up: long enough for every scene's opening moments to have played (the
+// finale's own show and the review card it holds back until the show is over).
+const int warmup = 900;
 const int measured = 6000;
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {RuntimeInformation()}");
 Console.WriteLine($"{"scene",-12} {"load ms",9} {"frames/s",10} {"us/frame",9} {"bytes/frame",12}");
@@ -21,6 +37,7 @@ foreach (var name in names)
     StandInClients.Install(runtime);
     // Load time: the first build pays for reading and parsing the files; later builds of the same scene reuse them.
     runtime.Start(name);
+    runtime.Focus.Scanning = scan;
     var loads = new List<double>();
     for (var i = 0; i < 5; i++)
     {
@@ -30,7 +47,7 @@ foreach (var name in names)
     }
     for (var i = 0; i < warmup; i++)
     {
-        Step(runtime);
+        Step(runtime, moveFocus ? i : -1);
     }
     if (runtime.CurrentScene?.Name != name)
     {
@@ -41,7 +58,7 @@ foreach (var name in names)
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < measured; i++)
     {
-        Step(runtime);
+        Step(runtime, moveFocus ? i : -1);
     }
     var after = GC.GetAllocatedBytesForCurrentThread();
     var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -49,11 +66,49 @@ foreach (var name in names)
     failed |= bytes > 0;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-12} {loads.Order().ElementAt(2),9:F2} {measured / seconds,10:F0} {seconds / measured * 1e6,9:F1} {bytes,12:F2}"));
 }
+
+// The moments that move by themselves after a tap: a friend's answer to an item, the done celebration,
+// the finale's show. Bytes per frame while each plays, from its second frame on (its first frame is the
+// tap's, which records the sounds asked for).
+Console.WriteLine($"{"moment",-34} {"frames",7} {"bytes/frame",12}");
+failed |= Moment("item answer (Level1)", "Level1", "wait 100\ntap lips3Button\nwait 2", 40);
+failed |= Moment("done celebration (Level1)", "Level1", "wait 100\ntap eyeshadeTab\ntap blushTab\ntap mascaraTab\nwait 10\ntap buttondone\nwait 2", 110);
+failed |= Moment("finale show (Level9)", "Level9", "wait 240", 440);
 Console.WriteLine(failed ? "steady state allocates: see bytes/frame above" : "steady state allocates nothing in every scene");
 return failed ? 1 : 0;
 
-static void Step(GameRuntime runtime)
+bool Moment(string what, string scene, string replay, int frames)
 {
+    var log = new PlatformLog();
+    var library = new ContentLibrary(content, new[] { GameAssembly.Assembly, StandInClients.Assembly }, log);
+    var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, key => key == "MAKEOVER_ADVERT_STAND_IN_LOAD_FAILS" ? "true" : null) };
+    StandInClients.Install(runtime);
+    runtime.Start(scene);
+    var driver = new ReplayDriver(Replay.Parse("bench", replay));
+    while (!driver.Finished)
+    {
+        driver.FeedNextFrame(runtime);
+        runtime.Frame(HeadlessRun.FrameSeconds);
+    }
+    GC.Collect();
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < frames; i++)
+    {
+        Step(runtime, -1);
+    }
+    var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what,-34} {frames,7} {bytes,12:F2}"));
+    return bytes > 0;
+}
+
+static void Step(GameRuntime runtime, int frame)
+{
+    // Every eighth frame a key that only moves the focus: down in one frame, up in the next.
+    ReadOnlySpan<GameKey> moves = [GameKey.Tab, GameKey.Right, GameKey.Down, GameKey.ShiftTab, GameKey.Left, GameKey.Up];
+    if (frame >= 0 && frame % 8 < 2)
+    {
+        runtime.Keys.Feed(moves[frame / 8 % moves.Length], frame % 8 == 0);
+    }
     runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
     runtime.Frame(HeadlessRun.FrameSeconds);
 }

@@ -1,4 +1,3 @@
-using Makeover.Engine;
 using Raylib_cs;
 
 namespace Makeover.Desktop;
@@ -6,7 +5,8 @@ namespace Makeover.Desktop;
 /// <summary>The keyboard and the first gamepad, polled once a frame into the runtime's key input, the
 /// same input a replay's <c>key</c> and <c>hold</c> lines write: Enter, Space, Escape, Tab (with Shift
 /// the other way), the arrows; the gamepad's A, B, D-pad and left stick; every other key and button as
-/// "other" (with scanning on they press too). F11 stays the window's own. Main thread only.</summary>
+/// "other" (with scanning on they press too). Arrows and Tab repeat as the keyboard repeats them, a
+/// held D-pad direction or stick after a moment too. F11 stays the window's own. Main thread only.</summary>
 public sealed class DeviceKeys
 {
     private const int Pad = 0;
@@ -44,6 +44,12 @@ public sealed class DeviceKeys
     private int othersCount;
     // The stick's direction held now (a D-pad key), or none.
     private GameKey? stick;
+    // A D-pad direction (button or stick) held down repeats, as a held arrow key does.
+    private const double RepeatAfter = 0.45;
+    private const double RepeatEvery = 0.16;
+    private GameKey? repeating;
+    private GamepadButton? repeatingButton;
+    private double repeatAt;
 
     /// <summary>Reports this frame's keys and buttons to <paramref name="keys"/>.</summary>
     public void Poll(KeyInput keys)
@@ -141,6 +147,10 @@ public sealed class DeviceKeys
             if (Raylib.IsGamepadButtonPressed(Pad, button))
             {
                 keys.Feed(game, true);
+                if (GameKeys.Direction(game) != System.Numerics.Vector2.Zero)
+                {
+                    Repeat(game, button);
+                }
             }
             else if (Raylib.IsGamepadButtonReleased(Pad, button))
             {
@@ -158,7 +168,32 @@ public sealed class DeviceKeys
                 keys.Feed(GameKey.OtherPadButton, false);
             }
         }
-        // The left stick as a D-pad: a direction once it is pushed well over, again after it came back.
+        PollStick(keys);
+        if (repeating is { } held)
+        {
+            var still = repeatingButton is { } b ? (bool)Raylib.IsGamepadButtonDown(Pad, b) : stick == held;
+            if (!still)
+            {
+                repeating = null;
+            }
+            else if (Raylib.GetTime() >= repeatAt)
+            {
+                keys.Feed(held, true);
+                repeatAt += RepeatEvery;
+            }
+        }
+    }
+
+    private void Repeat(GameKey key, GamepadButton? button)
+    {
+        repeating = key;
+        repeatingButton = button;
+        repeatAt = Raylib.GetTime() + RepeatAfter;
+    }
+
+    /// <summary>The left stick as a D-pad: a direction once it is pushed well over, again after it came back.</summary>
+    private void PollStick(KeyInput keys)
+    {
         var x = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
         var y = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY);
         if (stick != null)
@@ -177,5 +212,6 @@ public sealed class DeviceKeys
         // Screen y grows downwards on the stick.
         stick = MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? GameKey.PadRight : GameKey.PadLeft) : (y > 0 ? GameKey.PadDown : GameKey.PadUp);
         keys.Feed(stick.Value, true);
+        Repeat(stick.Value, null);
     }
 }

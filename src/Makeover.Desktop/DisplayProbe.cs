@@ -34,13 +34,23 @@ public static partial class DisplayProbe
             }
         }
         // The connection itself: a host with no X server, a refused authorisation, a socket no server
-        // is behind. Tried on a worker, so a host that never answers costs seconds, not minutes.
-        var connect = Task.Run(() => Connects(display));
-        if (!connect.Wait(Patience))
+        // is behind. A local display is tried here, on the thread the window will use; one on another
+        // host on a worker, so a host that never answers costs seconds, not minutes.
+        bool? connects;
+        if (display.StartsWith(':'))
         {
-            return $"no display: the X server of DISPLAY {display} does not answer. {Hint}";
+            connects = Connects(display);
         }
-        return connect.Result switch
+        else
+        {
+            var connect = Task.Run(() => Connects(display));
+            if (!connect.Wait(Patience))
+            {
+                return $"no display: the X server of DISPLAY {display} does not answer. {Hint}";
+            }
+            connects = connect.Result;
+        }
+        return connects switch
         {
             true => null,
             false => $"no display: the X server of DISPLAY {display} cannot be opened (none there, or it refused this program). {Hint}",
@@ -54,6 +64,9 @@ public static partial class DisplayProbe
     {
         try
         {
+            // The window library uses the X library from more than one thread: it must be told so
+            // before its first use, which this is.
+            XInitThreads();
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero)
             {
@@ -73,4 +86,7 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 }

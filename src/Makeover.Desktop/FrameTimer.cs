@@ -6,7 +6,7 @@ namespace Makeover.Desktop;
 /// <summary>Window figures for the benchmark, on when MAKEOVER_TIMING names a file: the time from
 /// process start to the first presented frame, the CPU time of each frame, the bytes allocated per
 /// frame in steady state, and the number of pictures drawn per frame. Off, it costs nothing.</summary>
-public sealed class FrameTimer
+public sealed class FrameTimer : IFrameObserver
 {
     private readonly string? file;
     private readonly List<double> frameMs = new(4096);
@@ -26,6 +26,34 @@ public sealed class FrameTimer
     private FrameTimer(string? file)
     {
         this.file = file;
+    }
+
+    /// <summary>Where a figures file that cannot be written is noted.</summary>
+    public OutputFiles Outputs { get; set; } = new();
+
+    void IFrameObserver.FrameBegins() => BeginFrame();
+
+    void IFrameObserver.SceneShown(Scene scene)
+    {
+        var now = Taken();
+        SceneLoaded(scene.Name, now > taken);
+        taken = now;
+    }
+
+    /// <summary>How many scenes were taken ready-built so far, asked when a scene is shown.</summary>
+    public Func<int> Taken { get; set; } = () => 0;
+
+    private int taken;
+
+    /// <summary>A frame that also wrote the benchmark's draw list is not counted.</summary>
+    void IFrameObserver.FrameEnded(Renderer renderer) => EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
+
+    void IFrameObserver.RunEnded()
+    {
+        if (file != null)
+        {
+            Outputs.Write("MAKEOVER_TIMING", file, _ => Write());
+        }
     }
 
     public static FrameTimer FromEnvironment() => new(Environment.GetEnvironmentVariable("MAKEOVER_TIMING") is { Length: > 0 } f ? f : null);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Makeover.Engine;
 using SkiaSharp;
 
 namespace Makeover.Desktop;
@@ -49,6 +48,8 @@ public sealed class PhotoComposer : IPhotoComposer
         // Raster pixels per picture unit, so the picture is drawn at about one raster pixel per photo pixel.
         var scale = MathF.Max(new Vector2(m.M11, m.M12).Length() * layer.Size.X / picture.Size.X,
             new Vector2(m.M21, m.M22).Length() * layer.Size.Y / picture.Size.Y);
+        // A raster keeps only its visible pixels: an empty one draws nothing, and a cropped one is placed
+        // at its offset in the picture's whole canvas.
         if (!(scale > 0) || rasterizer.Rasterise(picture, Math.Min(scale, 8f)) is not { Empty: false } raster)
         {
             return;
@@ -63,7 +64,7 @@ public sealed class PhotoComposer : IPhotoComposer
             * Matrix3x2.CreateTranslation(-layer.Size.X / 2, layer.Size.Y / 2) * m;
         var tint = layer.Tint;
         using var paint = new SKPaint { IsAntialias = true };
-        if (tint != Engine.Color.White)
+        if (tint != Makeover.Engine.Objects.Color.White)
         {
             paint.ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(tint.R, tint.G, tint.B, tint.A), SKBlendMode.Modulate);
         }

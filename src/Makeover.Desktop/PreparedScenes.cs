@@ -1,5 +1,3 @@
-using Makeover.Engine;
-
 namespace Makeover.Desktop;
 
 /// <summary>The content, with scenes built ahead on a worker thread so that changing scenes costs the

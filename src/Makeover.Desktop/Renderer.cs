@@ -1,7 +1,6 @@
 using System.Numerics;
-using Makeover.Engine;
 using Raylib_cs;
-using EColor = Makeover.Engine.Color;
+using EColor = Makeover.Engine.Objects.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Makeover.Desktop;
@@ -13,6 +12,8 @@ public sealed class Renderer
     private readonly TextureCache textures;
     private readonly LabelTextures? labels;
     private readonly Lazy<BuiltInFont> builtInFont = new(() => new BuiltInFont(), LazyThreadSafetyMode.None);
+    private readonly Lazy<ClipMask> clipMask = new(() => new ClipMask(), LazyThreadSafetyMode.None);
+    private bool clipping;
     private float scale;
     private Vector2 offset;
     private (int X, int Y, int W, int H) scissor;
@@ -64,6 +65,9 @@ public sealed class Renderer
 
     /// <summary>The window library's font, when a label needed it.</summary>
     public BuiltInFont? BuiltInFont => builtInFont.IsValueCreated ? builtInFont.Value : null;
+
+    /// <summary>The round clip of portraits, when one was drawn.</summary>
+    public ClipMask? ClipMask => clipMask.IsValueCreated ? clipMask.Value : null;
 
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
@@ -191,6 +195,15 @@ public sealed class Renderer
             return;
         }
         var m = o.LocalMatrix * parent;
+        // A clipped object and its children are drawn inside its circle (one circle at a time).
+        var clipped = false;
+        if (o.ClipCircle is { } circle && !clipping)
+        {
+            var centre = ToScreen(Vector2.Transform(circle.Centre, m));
+            var radius = circle.Radius * new Vector2(m.M11, m.M12).Length() * scale;
+            clipMask.Value.Begin(centre, radius);
+            clipping = clipped = true;
+        }
         var components = o.Components;
         var dim = false;
         for (var i = 0; i < components.Count; i++)
@@ -220,6 +233,11 @@ public sealed class Renderer
         for (var i = 0; i < children.Count; i++)
         {
             DrawObject(children[i], m);
+        }
+        if (clipped)
+        {
+            clipMask.Value.End();
+            clipping = false;
         }
     }
 

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using Makeover.Engine;
 using Makeover.StandIns;
 using Raylib_cs;
 
@@ -54,8 +52,6 @@ public sealed class WindowHost
 
     private static readonly Vector2 StartSize = new(1280, 720);
 
-    // Uploading the pictures of scenes prepared ahead takes at most this much of a frame.
-    private static readonly long UploadBudgetTicks = Stopwatch.Frequency * 2 / 1000;
 
     /// <summary>Starts building the first scene and rasterising its pictures at the window's starting
     /// size. Any thread: no window call.</summary>
@@ -127,152 +123,67 @@ public sealed class WindowHost
     /// <summary>Plays in the window <see cref="Open"/> opened, from the first scene <paramref name="early"/> is building.</summary>
     public int Run(EarlyStart early, string firstScene, Replay? replay, Action<GameRuntime> atExit)
     {
-        var timer = FrameTimer.FromEnvironment();
-        var (textures, scenes) = (early.Textures, early.Scenes);
-        IAudioDevice audio;
-        RaylibAudioDevice? card = null;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            card = new RaylibAudioDevice(log);
-            audio = card;
-        }
-        else
+        var (textures, labels, scenes) = (early.Textures, early.Labels, early.Scenes);
+        RaylibAudioDevice? card = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice(log) : null;
+        if (card == null)
         {
             log.Warning("no sound device: the game runs silently");
-            audio = new SilentAudioDevice();
         }
-        var labels = early.Labels;
         var renderer = new Renderer(textures, labels);
-        var devices = new DeviceKeys();
-        var runtime = new GameRuntime(scenes, audio, log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
+        var runtime = new GameRuntime(scenes, card ?? (IAudioDevice)new SilentAudioDevice(), log) { Browser = new SystemBrowser(log), Settings = settings, Photos = Photos };
         StandInClients.Install(runtime);
         Runtime = runtime;
-        string? shotNow = null;
-        var driver = replay == null ? null : new ReplayDriver(replay)
+        var timer = FrameTimer.FromEnvironment();
+        timer.Outputs = Outputs;
+        timer.Textures = () => textures.Count + (labels?.Count ?? 0);
+        timer.Taken = () => scenes.Taken;
+        var retired = new RetiredTextures();
+        textures.Retired = retired;
+        labels?.Retired = retired;
+
+        if (timer.On)
         {
-            WindowCommand = command =>
-            {
-                if (command.Action == "shot")
-                {
-                    shotNow = OutputFiles.ShotPath(replay!, command);
-                }
-                else
-                {
-                    Apply(command);
-                }
-            },
-        };
+            textures.Uploaded = timer.Uploaded;
+            labels?.Uploaded = timer.Uploaded;
+        }
+        var screenshots = new Screenshots(options.Screenshot, Outputs);
+        // Off for comparing runs frame by frame (and scene changes with and without it).
+        var prepare = Environment.GetEnvironmentVariable("MAKEOVER_PREPARE_SCENES") is not "off";
+        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), screenshots,
+            new ScenesAhead(runtime, early, retired, prepare));
+        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames);
         try
         {
             runtime.ScreenSize = Screen();
             runtime.Start(firstScene);
-            var shownScene = runtime.CurrentScene;
-            textures.BeginScene();
-            labels?.BeginScene();
-            Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
-            var replayDoneAt = -1L;
-            timer.Textures = () => textures.Count + (labels?.Count ?? 0);
-            if (timer.On)
-            {
-                textures.Uploaded = timer.Uploaded;
-                labels?.Uploaded = timer.Uploaded;
-            }
-            timer.SceneLoaded(firstScene);
-            var drawList = Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST");
-            var reach = new List<string>();
-            // Off for comparing runs frame by frame (and scene changes with and without it).
-            var prepare = Environment.GetEnvironmentVariable("MAKEOVER_PREPARE_SCENES") is not "off";
-            var retired = new RetiredTextures();
-            textures.Retired = retired;
-            labels?.Retired = retired;
-            var taken = 0;
+            var shown = Show(runtime, textures, labels, observers, first: true);
             while (!Raylib.WindowShouldClose())
             {
-                timer.BeginFrame();
+                observers.FrameBegins();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
                     ToggleFullScreen();
                 }
                 runtime.ScreenSize = Screen();
-                float dt;
-                if (driver != null && !driver.Finished)
+                runtime.Frame(input.Feed(runtime));
+                if (runtime.CurrentScene != shown)
                 {
-                    driver.FeedNextFrame(runtime);
-                    dt = HeadlessRun.FrameSeconds;
+                    shown = Show(runtime, textures, labels, observers, first: false);
                 }
-                else
-                {
-                    FeedPointer(runtime);
-                    devices.Poll(runtime.Keys);
-                    dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-                    if (driver != null && replayDoneAt < 0)
-                    {
-                        replayDoneAt = runtime.FrameCount;
-                    }
-                }
-                runtime.Frame(dt);
-                var changed = runtime.CurrentScene != shownScene;
-                if (changed)
-                {
-                    shownScene = runtime.CurrentScene;
-                    // The new scene's buttons reach other scenes: those are prepared from the next frame on.
-                    scenes.Forget();
-                    reach.Clear();
-                    textures.BeginScene();
-                    labels?.BeginScene();
-                    Renderer.Prefetch(shownScene!, runtime.ScreenSize, textures, labels);
-                    textures.Sweep();
-                    labels?.Sweep();
-                    timer.SceneLoaded(shownScene!.Name, scenes.Taken > taken);
-                    taken = scenes.Taken;
-                }
-                var last = options.Frames is { } limit ? runtime.FrameCount >= limit
-                    : driver != null && replayDoneAt >= 0 && runtime.FrameCount > replayDoneAt + 30;
+                var last = input.IsLast(runtime);
                 labels?.BeginFrame();
                 Raylib.BeginDrawing();
-                renderer.Capture = last && drawList != null ? new List<Renderer.DrawnQuad>() : null;
+                observers.BeforeDraw(renderer, last);
                 renderer.Draw(runtime, runtime.ScreenSize);
-                if (!changed)
-                {
-                    // Pictures of the scenes prepared ahead, within a small part of the frame.
-                    var until = Stopwatch.GetTimestamp() + UploadBudgetTicks;
-                    retired.Free(until);
-                    textures.UploadAhead(until);
-                    labels?.UploadAhead(until);
-                    if (prepare && runtime.FrameCount % 10 == 0)
-                    {
-                        early.Screen.Size = runtime.ScreenSize;
-                        runtime.ScenesWithinReach(reach);
-                        foreach (var name in reach)
-                        {
-                            scenes.Prepare(name);
-                        }
-                    }
-                }
-                if (renderer.Capture != null)
-                {
-                    Outputs.Write("MAKEOVER_DRAWLIST", drawList!, file => Renderer.WriteDrawList(file, renderer.Capture));
-                }
-                if (last && options.Screenshot != null)
-                {
-                    SaveScreenshot("--screenshot", options.Screenshot);
-                }
-                if (shotNow != null)
-                {
-                    SaveScreenshot("--replay shot", shotNow);
-                    shotNow = null;
-                }
+                observers.AfterDraw(renderer, last);
                 Raylib.EndDrawing();
-                timer.EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
+                observers.FrameEnded(renderer);
                 if (last)
                 {
                     break;
                 }
             }
-            if (timer.File != null)
-            {
-                Outputs.Write("MAKEOVER_TIMING", timer.File, _ => timer.Write());
-            }
+            observers.RunEnded();
             atExit(runtime);
         }
         catch (Exception e) when (e is ReplayException or ContentException)
@@ -286,8 +197,9 @@ public sealed class WindowHost
             // GPU and sound resources go before the window and the device they live in.
             textures.Dispose();
             labels?.Dispose();
-            textures.Retired?.FreeAll();
+            retired.FreeAll();
             renderer.BuiltInFont?.Dispose();
+            renderer.ClipMask?.Dispose();
             card?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
@@ -296,6 +208,39 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The replay's driver: its window lines act on the window, its <c>shot</c> lines on the screenshots.</summary>
+    private static ReplayDriver Replays(Replay replay, Screenshots screenshots) => new(replay)
+    {
+        WindowCommand = command =>
+        {
+            if (command.Action == "shot")
+            {
+                screenshots.Take(OutputFiles.ShotPath(replay, command));
+            }
+            else
+            {
+                Apply(command);
+            }
+        },
+    };
+
+    /// <summary>The scene the runtime now plays is shown: its pictures are made ready, after the first
+    /// scene those no scene wants any more are let go, and the observers are told.</summary>
+    private static Scene Show(GameRuntime runtime, TextureCache textures, LabelTextures? labels, FrameObservers observers, bool first)
+    {
+        var scene = runtime.CurrentScene!;
+        textures.BeginScene();
+        labels?.BeginScene();
+        Renderer.Prefetch(scene, runtime.ScreenSize, textures, labels);
+        if (!first)
+        {
+            textures.Sweep();
+            labels?.Sweep();
+        }
+        observers.SceneShown(scene);
+        return scene;
     }
 
     private static void Apply(Replay.Window command)
@@ -328,34 +273,6 @@ public sealed class WindowHost
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(1280, 720);
-        }
-    }
-
-    private static void FeedPointer(GameRuntime runtime)
-    {
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            runtime.Pointer.Feed(true, Raylib.GetTouchPosition(0));
-            return;
-        }
-        runtime.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
-    }
-
-    private void SaveScreenshot(string option, string file)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var full = Path.GetFullPath(file);
-            if (!Raylib.ExportImage(image, full))
-            {
-                Outputs.Failed(option, full, "the window library could not save the PNG there");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

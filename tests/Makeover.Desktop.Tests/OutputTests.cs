@@ -158,7 +158,9 @@ public class OutputTests
         public static Display Unopenable(string kind)
         {
             var d = new Display();
-            var number = 600 + Random.Shared.Next(300);
+            // A display number no server and no other test holds.
+            var number = Enumerable.Range(0, 1000).Select(_ => 600 + Random.Shared.Next(300))
+                .First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
             switch (kind)
             {
                 case "tcp":

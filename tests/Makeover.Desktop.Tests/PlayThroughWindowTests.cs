@@ -88,7 +88,7 @@ public class PlayThroughWindowTests
             (-660, new SKColor(0xff, 0x4f, 0x8b), "Lily"),
             (-220, new SKColor(0xb0, 0x57, 0xc2), "Maya"),
             (220, new SKColor(0xf6, 0xff, 0x7d), "Sofia"),
-            (660, new SKColor(0x30, 0xda, 0x26), "Zuri"),
+            (660, new SKColor(0x3e, 0xca, 0x36), "Zuri"),
         };
         foreach (var (x, colour, who) in dresses)
         {
@@ -102,10 +102,10 @@ public class PlayThroughWindowTests
     {
         using var review = Open("90-review.png");
         using var finale = Open("91-finale.png");
-        // The middle of the five empty rating stars (world (0, -10)); once answered, the stage is seen there again.
+        // The middle of the five empty rating stars (world (0, 50)); once answered, the stage is seen there again.
         var lilac = new SKColor(227, 215, 234);
-        Assert.True(review.HasNear(960, 550, 12, lilac, 10), "no rating stars on the review card");
-        Assert.False(finale.HasNear(960, 550, 12, lilac, 10), "the review card stayed up");
+        Assert.True(review.HasNear(960, 490, 12, lilac, 10), "no rating stars on the review card");
+        Assert.False(finale.HasNear(960, 490, 12, lilac, 10), "the review card stayed up");
     }
 
     [Fact]

@@ -209,6 +209,30 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_clipped_object_and_its_children_are_drawn_only_inside_its_circle()
+    {
+        var root = Path.GetDirectoryName(Game.Temp("x"))!;
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        File.WriteAllText(Path.Combine(root, "art", "red.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\" viewBox=\"0 0 100 100\"><rect width=\"100\" height=\"100\" fill=\"#e02020\"/></svg>");
+        File.WriteAllText(Path.Combine(root, "scenes", "Round.json"), """
+            { "scene": "Round", "objects": [
+              { "name": "Frame", "position": [-400, 0], "scale": 2, "clip": [10, 0, 60],
+                "children": [ { "name": "Red", "sprite": "art/red.svg", "scale": 2 } ] } ] }
+            """);
+        var shot = Game.Temp("round.png");
+        var run = Game.Run(window: true, new[] { "--content", root, "--scene", "Round", "--frames", "10", "--screenshot", shot });
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var png = new Shot(shot);
+        var red = new SKColor(0xe0, 0x20, 0x20);
+        // The circle: centre (10, 0) of Frame, radius 60 at scale 2, so design (580, 540), radius 120.
+        Assert.True(png.HasNear(580, 540, 6, red, 30), "nothing drawn inside the circle");
+        Assert.True(png.HasNear(680, 540, 6, red, 30), "the circle is smaller than its radius");
+        Assert.False(png.HasNear(390, 370, 8, red, 60), "a corner of the square is drawn outside the circle");
+        Assert.False(png.HasNear(740, 540, 6, red, 60), "drawn past the circle's edge");
+    }
+
+    [Fact]
     public void A_first_scene_that_cannot_be_read_closes_the_opened_window_and_exits_3_naming_the_file()
     {
         // The window opens while the content is read; a broken first scene still ends with its message.

@@ -111,6 +111,23 @@ public class SceneReaderTests
         Assert.Equal(new KeyValuePair<string, string>("#ff00ff", "#4b8fdc"), Assert.Single(eye.Picture.Colors));
     }
 
+    [Theory]
+    [InlineData("[10, -4, 60]", "")]
+    [InlineData("[10, 60]", "expected [x, y, radius]")]
+    [InlineData("[0, 0, -1]", "clip[2]")]
+    public void A_clip_circle_is_read_as_centre_and_radius_or_refused_where_it_is_written(string clip, string problem)
+    {
+        using var content = new TempContent().Scene("Round", $$"""{ "scene": "Round", "objects": [ { "name": "Frame", "clip": {{clip}} } ] }""");
+        if (problem.Length == 0)
+        {
+            Assert.Equal((new Vector2(10, -4), 60f), content.Library().Build("Round").Find("Frame")!.ClipCircle);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => content.Library().Build("Round"));
+        Assert.Contains(problem, e.Message);
+        Assert.Contains("$.objects[0].clip", e.Message);
+    }
+
     [Fact]
     public void A_bound_tap_calls_its_operations_in_authored_order_with_the_argument()
     {
@@ -202,6 +219,14 @@ public class SceneReaderTests
         { """{ "name": "A", "emitter": "emitters/upper.json" }""", "emitters/upper.json", "$.colors.#FFFFFF", "lower case" },
         { """{ "name": "A", "animator": "animations/yes.json" }""", "animations/yes.json", "$.states.S.loop", "expected true or false" },
         { """{ "name": "A", "animator": "animations/tint.json" }""", "animations/tint.json", "$.states.S.tracks[0].keys[0][1]", "expected a colour" },
+        { """{ "name": "A", "children": [ { "name": "B" }, { "name": "C", "position": [0, "up"] } ] }""", "scenes/Broken.json", "$.objects[0].children[1].position[1]", "expected a number" },
+        { """{ "name": "A", "rotation": "left" }""", "scenes/Broken.json", "$.objects[0].rotation", "expected a number" },
+        { """{ "name": "A", "scale": [2] }""", "scenes/Broken.json", "$.objects[0].scale", "expected [x, y]" },
+        { """{ "name": "A", "scale": [2, true] }""", "scenes/Broken.json", "$.objects[0].scale[1]", "expected a number" },
+        { """{ "name": "A", "template": "templates/star.json", "overrides": { "Glow": { "position": ["x", 0] } } }""", "scenes/Broken.json", "$.objects[0].overrides.Glow.position[0]", "expected a number" },
+        { """{ "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": "art/star.svg", "crop": [0, 0, 0, 4] }""", "scenes/Broken.json", "$.objects[1].crop", "above 0" },
+        { """{ "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": 3 }""", "scenes/Broken.json", "$.objects[1].sprite", "expected a string" },
+        { """{ "name": "A", "children": [ { "name": "B", "animator": "animations/none.json" } ] }""", "scenes/Broken.json", "$.objects[0].children[0].animator", "does not exist" },
     };
 
     [Theory]

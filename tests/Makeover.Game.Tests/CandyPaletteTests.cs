@@ -9,13 +9,13 @@ namespace Makeover.Game.Tests;
 public class CandyPaletteTests
 {
     /// <summary>The rule of content/art/README.md: greens and yellow-greens (hue 65 to 170 degrees) keep
-    /// their saturation at 70% or less while their lightness is between 35% and 75%; and no colour of any
+    /// their saturation at 60% or less while their lightness is between 35% and 75%; and no colour of any
     /// hue is fully saturated (over 95%) at a middle lightness (45% to 55%).</summary>
     internal static bool InCandyRange(string hex, out string why)
     {
         var (h, s, l) = Hsl(hex);
         why = $"{hex}: hue {h:0}, saturation {s:0}%, lightness {l:0}%";
-        var neonGreen = h >= 65 && h <= 170 && s > 70 && l >= 35 && l <= 75;
+        var neonGreen = h >= 65 && h <= 170 && s > 60 && l >= 35 && l <= 75;
         var neon = s > 95 && l >= 45 && l <= 55;
         return !neonGreen && !neon;
     }
@@ -43,7 +43,7 @@ public class CandyPaletteTests
     [InlineData("#40ff5f", false)] // the old level 6 green
     [InlineData("#4ff767", false)] // the old green dress of level 8
     [InlineData("#ff00ff", false)] // a key colour, never a chosen one
-    [InlineData("#5fe074", true)]  // a softer green
+    [InlineData("#68d77a", true)]  // a softer green
     [InlineData("#2e7d32", true)]  // a deep green
     [InlineData("#c8f7d0", true)]  // a pastel mint
     [InlineData("#ff4f8b", true)]  // candy pink, bright but not neon

@@ -1,4 +1,3 @@
-using Makeover.Engine;
 
 namespace Makeover.Game.Tests;
 
@@ -48,11 +47,16 @@ public class CelebrationTests
         var covered = session.Run("wait 150");
         Assert.True(covered.Shown("Map/Level2Button/lockBTlevel2"));
         Assert.DoesNotContain(covered.Sounds, s => s.Name == SoundNames.Unlock);
+        Assert.False(covered.Shown("LockOpening/LockPop2"));
         var closed = session.Run("tap advertClose");
         var closeFrame = closed.Runtime.FrameCount;
         Assert.False(closed.Shown("AdvertCard"));
         Assert.False(closed.Shown("Map/Level2Button/lockBTlevel2"));
         Assert.True(closed.Shown("Map/lightbt2"));
+        // Its padlock springs off where the child sees it, and is gone a moment later.
+        Assert.True(closed.Shown("LockOpening/LockPop2"));
+        Assert.False(closed.Shown("LockOpening/LockPop3"));
+        Assert.False(session.Run("wait 60").Shown("LockOpening/LockPop2"));
         Assert.Contains(closed.Sounds, s => s.Name == SoundNames.Click && s.Frame == closeFrame);
         var unlock = Assert.Single(closed.Sounds, s => s.Name == SoundNames.Unlock);
         Assert.Equal(closeFrame, unlock.Frame);

@@ -1,5 +1,3 @@
-using Makeover.Engine;
-
 namespace Makeover.Game.Tests;
 
 /// <summary>The window play-through's own replay, headless, with adverts on: the same road, read from the dump.</summary>

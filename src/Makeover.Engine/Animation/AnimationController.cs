@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Animation;
 
 /// <summary>Plays an authored animation on its object: bool parameters set by scripts switch states
 /// through transitions; the current state's tracks move, scale, turn, tint and show the object or its
@@ -12,7 +12,12 @@ public sealed class AnimationController : Component, IEngineTicked
     private float time;
     private bool wasShown;
     private SceneObject?[] targets = Array.Empty<SceneObject?>();
-    private readonly Dictionary<AnimationState, SceneObject?[]> resolved = new();
+    // The objects each state's tracks animate, found once: a definition has few states, so a short
+    // array searched in order. A state whose tracks all animate the object itself needs none (most
+    // do, and a scene may hold thousands of controllers): it is given the shared empty list.
+    private static readonly SceneObject?[] Self = Array.Empty<SceneObject?>();
+    private (AnimationState State, SceneObject?[] Objects)[] resolved = Array.Empty<(AnimationState, SceneObject?[])>();
+    private bool resolvedAll;
 
     public AnimationDefinition? Definition { get; set; }
 
@@ -61,12 +66,14 @@ public sealed class AnimationController : Component, IEngineTicked
         }
         values = Array.Empty<bool>();
         EnsureValues();
-        if (resolved.Count == 0)
+        if (!resolvedAll)
         {
             // Every state's objects up front, so entering a state later in play allocates nothing.
-            foreach (var st in Definition.States.Values)
+            resolvedAll = true;
+            var states = Definition.StateList;
+            for (var i = 0; i < states.Count; i++)
             {
-                Resolve(st);
+                Resolve(states[i]);
             }
         }
         Enter(Definition.DefaultState);
@@ -97,15 +104,37 @@ public sealed class AnimationController : Component, IEngineTicked
     /// <summary>The objects a state's tracks animate, looked up once per state.</summary>
     private SceneObject?[] Resolve(AnimationState st)
     {
-        if (!resolved.TryGetValue(st, out var found))
+        for (var i = 0; i < resolved.Length; i++)
         {
-            found = new SceneObject?[st.Tracks.Count];
-            for (var i = 0; i < found.Length; i++)
+            if (resolved[i].State == st)
             {
-                var path = st.Tracks[i].Target;
-                found[i] = path.Length == 0 ? Object : Object.Find(path);
+                return resolved[i].Objects;
             }
-            resolved[st] = found;
+        }
+        var found = Find(st);
+        if (found != Self)
+        {
+            resolved = [.. resolved, (st, found)];
+        }
+        return found;
+    }
+
+    private SceneObject?[] Find(AnimationState st)
+    {
+        var self = true;
+        for (var i = 0; i < st.Tracks.Count; i++)
+        {
+            self &= st.Tracks[i].Target.Length == 0;
+        }
+        if (self)
+        {
+            return Self;
+        }
+        var found = new SceneObject?[st.Tracks.Count];
+        for (var i = 0; i < found.Length; i++)
+        {
+            var path = st.Tracks[i].Target;
+            found[i] = path.Length == 0 ? Object : Object.Find(path);
         }
         return found;
     }
@@ -170,7 +199,7 @@ public sealed class AnimationController : Component, IEngineTicked
         }
         for (var i = 0; i < state.Tracks.Count; i++)
         {
-            var target = targets[i];
+            var target = targets == Self ? Object : targets[i];
             if (target != null)
             {
                 Apply(state.Tracks[i], target, at);

@@ -1,7 +1,7 @@
 using System.IO.Enumeration;
 using System.Reflection;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Reads every scene, template, animation controller and emitter of the content folder and
 /// lists what is wrong: content that cannot be read, reference fields left unassigned, sounds a
@@ -83,11 +83,11 @@ public static class ContentCheck
         }
         foreach (var file in Files(library, "animations"))
         {
-            Try(problems, () => library.Animation(file, file, "$"));
+            Try(problems, () => library.Animation(file, JsonPlace.Top(file)));
         }
         foreach (var file in Files(library, "emitters"))
         {
-            Try(problems, () => library.Emitter(file, file, "$"));
+            Try(problems, () => library.Emitter(file, JsonPlace.Top(file)));
         }
         foreach (var picture in draw == null ? Array.Empty<Picture>() : library.ReadablePictures)
         {

@@ -3,13 +3,14 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>The content folder: scenes by name, templates, pictures, clips, animation controllers and
 /// emitter settings, read once and shared between scenes.</summary>
 public sealed class ContentLibrary : ISceneSource
 {
     private readonly Dictionary<string, Vector2?> canvases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Picture> plainPictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimationDefinition> animations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EmitterSettings> emitters = new(StringComparer.Ordinal);
@@ -105,26 +106,36 @@ public sealed class ContentLibrary : ISceneSource
         return obj;
     }
 
-    internal Picture Picture(string relative, IReadOnlyList<KeyValuePair<string, string>> colors, float[]? crop, string usedIn, string usedAt)
+    internal Picture Picture(string relative, IReadOnlyList<KeyValuePair<string, string>> colors, float[]? crop, JsonPlace at)
     {
-        if (!SafeRelative(relative) || !relative.EndsWith(".svg", StringComparison.Ordinal))
+        // A file named before was checked then; a picture of it with no colours replaced and no crop is
+        // shared by every object that shows it.
+        var plain = colors.Count == 0 && crop == null;
+        if (plain && plainPictures.TryGetValue(relative, out var shared))
         {
-            throw new ContentException(usedIn, usedAt, $"\"{relative}\" is not an .svg file inside the content folder");
+            return shared;
         }
         if (!canvases.TryGetValue(relative, out var size))
         {
+            if (!SafeRelative(relative) || !relative.EndsWith(".svg", StringComparison.Ordinal))
+            {
+                throw at.Error($"\"{relative}\" is not an .svg file inside the content folder");
+            }
             size = SvgCanvas.Size(FullPath(relative), out var problem);
             canvases[relative] = size;
             if (size == null)
             {
-                Report(relative, usedIn, problem, "shown as a placeholder");
+                Report(relative, at.File, problem, "shown as a placeholder");
             }
         }
-        if (size == null)
+        var picture = size == null
+            ? new Picture(relative, crop != null ? new Vector2(crop[2], crop[3]) : new Vector2(120, 120), colors, null) { Missing = true }
+            : new Picture(relative, size.Value, colors, crop);
+        if (plain)
         {
-            return new Picture(relative, crop != null ? new Vector2(crop[2], crop[3]) : new Vector2(120, 120), colors, null) { Missing = true };
+            plainPictures[relative] = picture;
         }
-        return new Picture(relative, size.Value, colors, crop);
+        return picture;
     }
 
     internal AudioClip Clip(string relative, string usedIn, string usedAt)
@@ -163,50 +174,23 @@ public sealed class ContentLibrary : ISceneSource
         }
     }
 
-    internal AnimationDefinition Animation(string relative, string usedIn, string usedAt)
+    internal AnimationDefinition Animation(string relative, JsonPlace at)
     {
         if (!animations.TryGetValue(relative, out var def))
         {
-            def = AnimationReader.Read(relative, Document(relative, usedIn, usedAt));
+            def = AnimationReader.Read(relative, Document(relative, at.File, at.Path));
             animations[relative] = def;
         }
         return def;
     }
 
-    internal EmitterSettings Emitter(string relative, string usedIn, string usedAt)
+    internal EmitterSettings Emitter(string relative, JsonPlace at)
     {
         if (!emitters.TryGetValue(relative, out var settings))
         {
-            settings = EmitterReader.ReadFile(this, Document(relative, usedIn, usedAt), relative);
+            settings = EmitterReader.ReadFile(this, Document(relative, at.File, at.Path), relative);
             emitters[relative] = settings;
         }
         return settings;
     }
-}
-
-/// <summary>The script component classes scenes may name, by exact class name.</summary>
-public sealed class ComponentTypes
-{
-    private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
-
-    public ComponentTypes(IEnumerable<Assembly> assemblies)
-    {
-        foreach (var asm in assemblies.Append(typeof(Component).Assembly).Distinct())
-        {
-            foreach (var t in asm.GetTypes())
-            {
-                if (t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t))
-                {
-                    byName.TryAdd(t.Name, t);
-                }
-            }
-        }
-        ScriptAssemblies = assemblies.Distinct().ToArray();
-    }
-
-    public IReadOnlyList<Assembly> ScriptAssemblies { get; }
-
-    public Type? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;
-
-    public IEnumerable<Type> All => byName.Values;
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>The one reader of values at a JSON place, used by scenes, templates, animation controllers
 /// and emitters alike, so a rule is the same wherever a value is written. Every problem names the file,
@@ -17,8 +17,10 @@ internal static class JsonValues
 
     public static void CheckKeys(JsonObject obj, IReadOnlySet<string> allowed, JsonPlace place)
     {
-        foreach (var (key, _) in obj)
+        // By position: a foreach over the object would make an enumerator for every object read.
+        for (var i = 0; i < obj.Count; i++)
         {
+            var key = obj.GetAt(i).Key;
             if (!allowed.Contains(key))
             {
                 throw place.At(key).Error($"unknown key \"{key}\"; expected one of {string.Join(", ", allowed.Order(StringComparer.Ordinal))}");
@@ -41,17 +43,24 @@ internal static class JsonValues
     public static bool ReadBool(JsonNode? node, JsonPlace place) =>
         node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw place.Error("expected true or false");
 
-    public static float ReadFloat(JsonNode? node, JsonPlace place)
+    public static float ReadFloat(JsonNode? node, JsonPlace place) => TryFloat(node, out var f) ? f : throw place.Error("expected a number");
+
+    /// <summary>The number under <paramref name="key"/> of <paramref name="parent"/>; its place is made only for a problem.</summary>
+    public static float ReadFloat(JsonNode? node, JsonPlace parent, string key) => TryFloat(node, out var f) ? f : ReadFloat(node, parent.At(key));
+
+    private static bool TryFloat(JsonNode? node, out float f)
     {
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
         {
             var d = v.GetValue<double>();
             if (double.IsFinite(d) && Math.Abs(d) < 1e9)
             {
-                return (float)d;
+                f = (float)d;
+                return true;
             }
         }
-        throw place.Error("expected a number");
+        f = 0;
+        return false;
     }
 
     /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
@@ -83,8 +92,19 @@ internal static class JsonValues
         return i >= min && i <= max ? i : throw place.Error($"expected a whole number from {min} to {max}, found {i}");
     }
 
-    public static Vector2 ReadVector(JsonNode? node, JsonPlace place) =>
-        node is JsonArray { Count: 2 } a ? new Vector2(ReadFloat(a[0], place.At(0)), ReadFloat(a[1], place.At(1))) : throw place.Error("expected [x, y]");
+    public static Vector2 ReadVector(JsonNode? node, JsonPlace place)
+    {
+        if (node is not JsonArray { Count: 2 } a)
+        {
+            throw place.Error("expected [x, y]");
+        }
+        // The places of the two numbers are made only for a problem with one of them.
+        return TryFloat(a[0], out var x) && TryFloat(a[1], out var y) ? new Vector2(x, y) : new Vector2(ReadFloat(a[0], place.At(0)), ReadFloat(a[1], place.At(1)));
+    }
+
+    /// <summary>The [x, y] under <paramref name="key"/> of <paramref name="parent"/>; its place is made only for a problem.</summary>
+    public static Vector2 ReadVector(JsonNode? node, JsonPlace parent, string key) =>
+        node is JsonArray { Count: 2 } a && TryFloat(a[0], out var x) && TryFloat(a[1], out var y) ? new Vector2(x, y) : ReadVector(node, parent.At(key));
 
     /// <summary>A number, or [a, b] for a range; one number is both ends.</summary>
     public static (float A, float B) ReadPair(JsonNode? node, JsonPlace place, (float, float) fallback)
@@ -120,13 +140,13 @@ internal static class JsonValues
 
     /// <summary>A picture's colours to replace: keys are colours of the file, written "#rrggbb" in lower
     /// case as the art is; values are any colour. Returned as exact "#rrggbb" pairs.</summary>
-    public static List<KeyValuePair<string, string>> ReadColorMap(JsonNode? node, JsonPlace place)
+    public static IReadOnlyList<KeyValuePair<string, string>> ReadColorMap(JsonNode? node, JsonPlace place)
     {
-        var pairs = new List<KeyValuePair<string, string>>();
         if (node == null)
         {
-            return pairs;
+            return Array.Empty<KeyValuePair<string, string>>();
         }
+        var pairs = new List<KeyValuePair<string, string>>();
         var map = node as JsonObject ?? throw place.Error("expected an object from colours in the file to new colours");
         foreach (var (from, to) in map)
         {
@@ -165,21 +185,24 @@ internal static class JsonValues
         return palette;
     }
 
+    private static float[] ReadCrop(JsonArray list, JsonPlace place) => list.Select((x, i) => ReadFloat(x, place.At(i))).ToArray();
+
     /// <summary>A "sprite" with its "colors" and "crop": the picture, its placeholder when the file is missing or unreadable.</summary>
     public static Picture ReadPicture(ContentLibrary library, JsonNode sprite, JsonNode? colors, JsonNode? crop, JsonPlace place)
     {
-        var path = ReadString(sprite, place.At("sprite"));
-        var pairs = ReadColorMap(colors, place.At("colors"));
+        var at = place.At("sprite");
+        var path = ReadString(sprite, at);
+        var pairs = colors == null ? Array.Empty<KeyValuePair<string, string>>() : ReadColorMap(colors, place.At("colors"));
         float[]? rect = null;
         if (crop != null)
         {
             var list = crop as JsonArray is { Count: 4 } c ? c : throw place.At("crop").Error("expected [x, y, width, height]");
-            rect = list.Select((x, i) => ReadFloat(x, place.At("crop").At(i))).ToArray();
+            rect = ReadCrop(list, place.At("crop"));
             if (rect[2] <= 0 || rect[3] <= 0)
             {
                 throw place.At("crop").Error("width and height must be above 0");
             }
         }
-        return library.Picture(path, pairs, rect, place.File, place.At("sprite").Path);
+        return library.Picture(path, pairs, rect, at);
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using static Makeover.Engine.JsonValues;
+using static Makeover.Engine.Content.JsonValues;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Builds a scene or a template copy from its JSON file. Every problem is reported with the
 /// file, the JSON path and what was expected; a scene that cannot be read is never half built. Values
@@ -20,7 +20,8 @@ internal sealed class SceneReader
     internal static readonly KeyTable ObjectKeys = new("object",
         ("name", ValueKind.Text), ("shown", ValueKind.Flag), ("position", ValueKind.Point), ("rotation", ValueKind.Number),
         ("scale", ValueKind.NumberOrPoint), ("sprite", ValueKind.SvgFile), ("colors", ValueKind.ColourMap), ("crop", ValueKind.Rect),
-        ("tint", ValueKind.Colour), ("alpha", ValueKind.Number), ("size", ValueKind.Point), ("palette", ValueKind.Palette),
+        ("tint", ValueKind.Colour), ("alpha", ValueKind.Number), ("size", ValueKind.Point),
+        ("clip", ValueKind.Custom(() => new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "number" }, ["minItems"] = 3, ["maxItems"] = 3 })), ("palette", ValueKind.Palette),
         ("children", ValueKind.ArrayOf(ValueKind.Named("object"))), ("components", ValueKind.ArrayOf(ValueKind.Named(ComponentBinder.Definition))),
         ("button", ValueKind.Named("button")), ("area", ValueKind.Named("area")),
         ("emitter", ValueKind.OneOf(ValueKind.JsonFile, ValueKind.Named(EmitterReader.Keys.Name))), ("animator", ValueKind.JsonFile),
@@ -151,7 +152,10 @@ internal sealed class SceneReader
             throw place.Error($"the scene expands past {MaxObjects} objects here");
         }
         CheckKeys(node, isTemplateRoot ? TemplateKeys : ObjectKeys, place);
-        JsonPlace At(string key) => node[key] is { } v && origins.TryGetValue(v, out var o) ? o.At(key) : place.At(key);
+        // The place a key's value was written in, and the value's own place below it (made only when a
+        // reader needs it: the common keys are read through the first, with their key).
+        JsonPlace Over(string key) => node[key] is { } v && origins.TryGetValue(v, out var o) ? o : place;
+        JsonPlace At(string key) => Over(key).At(key);
         var name = node["name"] is JsonValue nv && nv.TryGetValue<string>(out var n) && n.Length > 0
             ? n
             : isTemplateRoot ? System.IO.Path.GetFileNameWithoutExtension(place.File) : throw place.At("name").Error("expected a non-empty name");
@@ -174,15 +178,15 @@ internal sealed class SceneReader
         }
         if (node["position"] is { } pos)
         {
-            obj.Position = ReadVector(pos, At("position"));
+            obj.Position = ReadVector(pos, Over("position"), "position");
         }
         if (node["rotation"] is { } rot)
         {
-            obj.Rotation = ReadFloat(rot, At("rotation"));
+            obj.Rotation = ReadFloat(rot, Over("rotation"), "rotation");
         }
         if (node["scale"] is { } scale)
         {
-            obj.Scale = scale is JsonArray ? ReadVector(scale, At("scale")) : new Vector2(ReadFloat(scale, At("scale")));
+            obj.Scale = scale is JsonArray ? ReadVector(scale, Over("scale"), "scale") : new Vector2(ReadFloat(scale, Over("scale"), "scale"));
         }
         if (node["size"] is { } size)
         {
@@ -207,6 +211,15 @@ internal sealed class SceneReader
         {
             obj.Tint = obj.Tint.WithAlpha(Math.Clamp(ReadFloat(alpha, At("alpha")), 0, 1));
         }
+        if (node["clip"] is { } clip)
+        {
+            var c = AsArray(clip, At("clip"), "[x, y, radius], the circle this object and its children are drawn inside");
+            if (c.Count != 3)
+            {
+                throw At("clip").Error("expected [x, y, radius], the circle this object and its children are drawn inside");
+            }
+            obj.ClipCircle = (new Vector2(ReadFloat(c[0], At("clip").At(0)), ReadFloat(c[1], At("clip").At(1))), ReadFloat(c[2], At("clip").At(2), 0, 100000));
+        }
         if (node["label"] is { } label)
         {
             obj.AttachComponent(ReadLabel(label, At("label")));
@@ -222,20 +235,22 @@ internal sealed class SceneReader
         if (node["emitter"] is { } emitter)
         {
             var settings = emitter is JsonValue
-                ? library.Emitter(ReadString(emitter, At("emitter")), place.File, At("emitter").Path)
+                ? library.Emitter(ReadString(emitter, At("emitter")), At("emitter"))
                 : EmitterReader.Read(library, AsObject(emitter, At("emitter")), At("emitter"));
             obj.AttachComponent(new ParticleEmitter { Settings = settings });
         }
         if (node["animator"] is { } animator)
         {
-            obj.AttachComponent(new AnimationController { Definition = library.Animation(ReadString(animator, At("animator")), place.File, At("animator").Path) });
+            var at = At("animator");
+            obj.AttachComponent(new AnimationController { Definition = library.Animation(ReadString(animator, at), at) });
         }
         if (node["children"] is { } children)
         {
-            var list = AsArray(children, At("children"), "an array of objects");
+            var childrenAt = At("children");
+            var list = AsArray(children, childrenAt, "an array of objects");
             for (var i = 0; i < list.Count; i++)
             {
-                var at = At("children").At(i);
+                var at = childrenAt.At(i);
                 obj.AddChild(ReadObject(AsObject(list[i], at), at));
             }
         }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>Runs the game one frame at a time: pointer and clock, taps, the platform clients and their
 /// news, creation and first-frame hooks, frame hooks, routines, controllers, emitters and voices, then
@@ -399,18 +399,21 @@ public sealed class GameRuntime
 
     private void Swap(Scene next)
     {
+        // Index loops: a foreach over an object's read-only lists makes an enumerator for each object.
         if (CurrentScene != null)
         {
             foreach (var o in CurrentScene.AllObjects())
             {
-                foreach (var c in o.Components)
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    c.Removed = true;
-                    Index.Remove(c);
+                    components[i].Removed = true;
+                    Index.Remove(components[i]);
                 }
-                foreach (var v in o.Voices)
+                var voices = o.Voices;
+                for (var i = 0; i < voices.Count; i++)
                 {
-                    Audio.Leave(v);
+                    Audio.Leave(voices[i]);
                 }
             }
             Audio.SceneEnded();
@@ -424,13 +427,15 @@ public sealed class GameRuntime
         {
             o.Scene = next;
             o.RememberRest();
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                Index.Add(c);
+                Index.Add(components[i]);
             }
-            foreach (var v in o.Voices)
+            var voices = o.Voices;
+            for (var i = 0; i < voices.Count; i++)
             {
-                Audio.Register(v);
+                Audio.Register(voices[i]);
             }
         }
         CurrentScene = next;

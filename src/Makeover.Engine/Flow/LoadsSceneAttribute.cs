@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>On an operation a button may call: the scenes it asks for. The window prepares those
 /// scenes (reads, builds and draws their pictures on worker threads) while such a button is shown,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Headless;
 
 /// <summary>A replay: pointer commands that drive a run. A line is one command; blank lines and
 /// '#' comments are skipped. <c>wait N</c> runs N frames; <c>tap NAME</c> presses in one frame and
@@ -158,10 +158,4 @@ public sealed class Replay
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
 
     public static Replay Load(string file) => Parse(file, File.ReadAllText(file));
-}
-
-/// <summary>A replay that cannot be read or run (a bad line, a name no object has).</summary>
-public sealed class ReplayException : Exception
-{
-    public ReplayException(string message) : base(message) { }
 }

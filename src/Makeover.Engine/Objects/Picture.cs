@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>A picture from the content folder: an SVG file, optionally with colours replaced and
 /// cropped to a rectangle of its canvas. Pictures with the same key share one raster.</summary>
@@ -14,6 +14,11 @@ public sealed class Picture
         Colors = colors;
         Crop = crop;
         Size = crop != null ? new Vector2(crop[2], crop[3]) : canvasSize;
+        if (colors.Count == 0 && crop == null)
+        {
+            Key = path;
+            return;
+        }
         var key = new StringBuilder(path);
         foreach (var (from, to) in colors)
         {

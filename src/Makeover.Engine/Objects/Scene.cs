@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>A loaded scene: its root objects, in order. Everything it holds ends with it.</summary>
 public sealed class Scene
@@ -35,18 +35,21 @@ public sealed class Scene
         obj.Scene = this;
         if (Runtime != null && old != this)
         {
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                Runtime.Index.Add(c);
+                Runtime.Index.Add(components[i]);
             }
-            foreach (var v in obj.Voices)
+            var voices = obj.Voices;
+            for (var i = 0; i < voices.Count; i++)
             {
-                Runtime.Audio.Register(v);
+                Runtime.Audio.Register(voices[i]);
             }
         }
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Adopt(child);
+            Adopt(children[i]);
         }
     }
 

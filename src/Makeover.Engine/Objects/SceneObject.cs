@@ -1,14 +1,15 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>An entity of a scene: a name, its own shown flag, a transform relative to its parent,
 /// ordered children and the components attached to it.</summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> children = new();
+    // Most objects have no children and no voices: their lists are made with the first one.
+    private List<SceneObject>? children;
     private readonly List<Component> components = new();
-    private readonly List<AudioVoice> voices = new();
+    private List<AudioVoice>? voices;
     private bool shown = true;
 
     public SceneObject(string name)
@@ -26,11 +27,11 @@ public sealed class SceneObject
     /// <summary>The scene that holds the object (for a root kept across loads, the runtime's kept scene).</summary>
     public Scene? Scene { get; internal set; }
 
-    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<SceneObject> Children => children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
 
     public IReadOnlyList<Component> Components => components;
 
-    public IReadOnlyList<AudioVoice> Voices => voices;
+    public IReadOnlyList<AudioVoice> Voices => voices ?? (IReadOnlyList<AudioVoice>)Array.Empty<AudioVoice>();
 
     /// <summary>Position relative to the parent, in design pixels, y up.</summary>
     public Vector2 Position { get; set; }
@@ -48,6 +49,10 @@ public sealed class SceneObject
 
     /// <summary>Draw size in design pixels at scale 1; by default the picture's own size.</summary>
     public Vector2? Size { get; set; }
+
+    /// <summary>A circle (centre and radius in this object's own units) that this object and its
+    /// children are drawn inside, like a portrait in its round frame; null for none.</summary>
+    public (Vector2 Centre, float Radius)? ClipCircle { get; set; }
 
     /// <summary>The transform an animation controller works from: the authored one.</summary>
     internal Vector2 RestPosition;
@@ -94,10 +99,10 @@ public sealed class SceneObject
     {
         if (child.Parent != null)
         {
-            child.Parent.children.Remove(child);
+            child.Parent.children!.Remove(child);
         }
         child.Parent = this;
-        children.Add(child);
+        (children ??= new List<SceneObject>()).Add(child);
         if (Scene != null)
         {
             Scene.Adopt(child);
@@ -106,7 +111,7 @@ public sealed class SceneObject
 
     internal void Detach()
     {
-        Parent?.children.Remove(this);
+        Parent?.children!.Remove(this);
         Parent = null;
     }
 
@@ -122,7 +127,7 @@ public sealed class SceneObject
     public AudioVoice AddVoice()
     {
         var voice = new AudioVoice(this);
-        voices.Add(voice);
+        (voices ??= new List<AudioVoice>()).Add(voice);
         Scene?.Runtime?.Audio.Register(voice);
         return voice;
     }
@@ -159,7 +164,7 @@ public sealed class SceneObject
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             SceneObject? next = null;
-            foreach (var c in current.children)
+            foreach (var c in current.Children)
             {
                 if (c.Name == part)
                 {
@@ -179,7 +184,7 @@ public sealed class SceneObject
     /// <summary>The first descendant of that name, depth first in child order (not this object itself).</summary>
     public SceneObject? FindDescendant(string name)
     {
-        foreach (var c in children)
+        foreach (var c in Children)
         {
             if (c.Name == name)
             {

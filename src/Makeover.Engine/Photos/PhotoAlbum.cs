@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Photos;
 
 /// <summary>Where the child's photos are written: the one thing of hers the game keeps, and only when
 /// she taps the camera. By default a "Makeover" folder in the user's pictures folder (the desktop's
@@ -67,13 +67,20 @@ public sealed class PhotoAlbum
         return Path.Combine(home, "Pictures");
     }
 
+    /// <summary>Makes the folder (and its parents) if it is not there yet; throws when it cannot be made.</summary>
+    public string MakeFolder()
+    {
+        var folder = Folder ?? throw new InvalidOperationException("photos are off");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     /// <summary>Writes a photo taken at <paramref name="when"/> under a new name (makeover-date-time.png,
     /// then -2, -3, ... beside an earlier one of the same second) and returns its path. A folder that cannot
     /// be written throws (IOException, UnauthorizedAccessException); nothing half-written is left behind.</summary>
     public string Save(byte[] png, DateTime when)
     {
-        var folder = Folder ?? throw new InvalidOperationException("photos are off");
-        Directory.CreateDirectory(folder);
+        var folder = MakeFolder();
         var stem = "makeover-" + when.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture);
         for (var n = 1; n <= 999; n++)
         {

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Photos;
 
 /// <summary>Takes the photos the child asks for: the plan is taken on the main loop, composed and
 /// written on a worker (the frame waits for neither), and the result comes back to the asking component
@@ -48,6 +48,8 @@ public sealed class PhotoDesk
             PhotoResult result;
             try
             {
+                // A folder that cannot be made is known before the photo is drawn, so the answer comes at once.
+                Album.MakeFolder();
                 var png = (composer ?? throw new InvalidOperationException("photos are off")).ComposePng(plan);
                 result = new PhotoResult(Album.Save(png, when), null);
             }

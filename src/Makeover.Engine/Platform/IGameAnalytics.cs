@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The game-analytics event client: initialised once a visit, then told of progression events.</summary>
 public interface IGameAnalytics
@@ -7,13 +7,4 @@ public interface IGameAnalytics
 
     /// <summary>One progression event: its status and one progression name.</summary>
     void NewProgressionEvent(ProgressionStatus status, string progression);
-}
-
-/// <summary>A progression event's status, by the client's codes.</summary>
-public enum ProgressionStatus
-{
-    Undefined = 0,
-    Start = 1,
-    Complete = 2,
-    Fail = 3,
 }

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The usage-analytics client: started with its options and the game's key, then the calls of
 /// its demonstration: version queries, logging switches, user data setters and event logging.</summary>
@@ -33,61 +33,4 @@ public interface IUsageAnalytics
 
     /// <summary>One of the client's predefined events, with its parameters.</summary>
     UsageEventStatus LogStandardEvent(UsageStandardEvent standardEvent, IReadOnlyDictionary<string, string> parameters);
-}
-
-/// <summary>How the usage-analytics client is started.</summary>
-public sealed record UsageAnalyticsOptions(bool CrashReporting, bool Logging, UsageLogLevel LogLevel, bool Messaging);
-
-public enum UsageLogLevel
-{
-    Verbose,
-    Debug,
-    Info,
-    Warning,
-    Error,
-}
-
-public enum UsageGender
-{
-    Unknown,
-    Female,
-    Male,
-}
-
-/// <summary>What became of an event the client was asked to log.</summary>
-public enum UsageEventStatus
-{
-    Recorded,
-    NotStarted,
-    InvalidName,
-    TooManyParameters,
-}
-
-/// <summary>The client's predefined events.</summary>
-public enum UsageStandardEvent
-{
-    AppActivated,
-    LevelCompleted,
-    Purchased,
-}
-
-/// <summary>The client's predefined user properties.</summary>
-public static class UsageUserProperties
-{
-    public const string RegisteredUser = "registered-user";
-}
-
-/// <summary>How a key may appear in a log line or on screen: never in the clear.</summary>
-public static class SecretText
-{
-    /// <summary>The last four characters of a long key behind stars, and its length; a short key all stars.</summary>
-    public static string Mask(string? secret)
-    {
-        if (string.IsNullOrEmpty(secret))
-        {
-            return "(none)";
-        }
-        var shown = secret.Length >= 16 ? 4 : 0;
-        return new string('*', secret.Length - shown) + secret[^shown..] + $" ({secret.Length} characters)";
-    }
 }

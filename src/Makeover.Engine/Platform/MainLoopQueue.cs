@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>How the platform clients' news reaches the game: a client (from any thread) posts a step
 /// on behalf of a component; the runtime runs the steps in the next frame, on the main loop, through
@@ -61,11 +61,4 @@ public sealed class MainLoopQueue
             dispatcher.Run(item.Owner, item.What, item.Step);
         }
     }
-}
-
-/// <summary>A platform client that keeps time with the game: the runtime advances it once a frame, on
-/// the main loop, with the game clock (a local stand-in's waits run on it, so tests and replays repeat).</summary>
-public interface IClockedClient
-{
-    void Advance(GameRuntime runtime);
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Routines;
 
 /// <summary>A resumable routine of a component: a C# iterator that yields <c>null</c> (next frame),
 /// <see cref="WaitSeconds"/> (game time) or <see cref="WaitUntilDone"/> (an operation that completes).
@@ -29,32 +29,4 @@ public sealed class Routine
 
     /// <summary>Stops the routine where it is.</summary>
     public void Stop() => Done = true;
-}
-
-/// <summary>Wait this many seconds of game time.</summary>
-public sealed class WaitSeconds
-{
-    public WaitSeconds(float seconds)
-    {
-        Seconds = seconds;
-    }
-
-    public float Seconds { get; }
-}
-
-/// <summary>Something a routine can wait for: done once <see cref="IsDone"/> is true.</summary>
-public interface IPendingOperation
-{
-    bool IsDone { get; }
-}
-
-/// <summary>Wait until an operation is done.</summary>
-public sealed class WaitUntilDone
-{
-    public WaitUntilDone(IPendingOperation operation)
-    {
-        Operation = operation;
-    }
-
-    public IPendingOperation Operation { get; }
 }

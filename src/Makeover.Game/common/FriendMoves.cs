@@ -1,5 +1,4 @@
 using System.Numerics;
-using Makeover.Engine;
 
 namespace Makeover.Game;
 
@@ -177,8 +176,9 @@ public sealed class FriendMoves
             var u = t / turn;
             var eased = u * u * (3 - 2 * u);
             var facing = MathF.Cos(2 * MathF.PI * 2 * eased);
-            // Never quite edge-on, so she stays a figure while she turns.
-            var width = MathF.Sign(facing) * MathF.Max(0.12f, MathF.Abs(facing));
+            // Never quite edge-on, so she stays a figure while she turns; never mirrored (a drawn figure
+            // seen from behind would show her front reversed, and the drawing keeps scales positive).
+            var width = MathF.Max(0.12f, MathF.Abs(facing));
             figure.Scale = new Vector2(restScale.X * width, restScale.Y);
             figure.Position = restPosition + new Vector2(0, 30 * MathF.Sin(MathF.PI * u));
             return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Makeover.Engine;
 
 namespace Makeover.Game;
 
@@ -99,7 +98,6 @@ public class PhotoCamera : Component
         photosmissed++;
         // Nothing was kept: the polaroid goes, and the sign says so kindly.
         polaroid?.Hide();
-        clock = clock >= 0 ? MathF.Max(clock, GoneAt) : clock;
         sorry = 0;
         nophoto?.Show();
     }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Foundation;
 
 /// <summary>Turns a content file's bytes into a JSON object, the way every JSON file of the game is read:
 /// comments and trailing commas allowed, at most 64 levels deep, a key written twice refused, and no
@@ -31,7 +31,45 @@ internal static class JsonText
         {
             throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", "not valid JSON: " + FirstSentence(e.Message));
         }
-        return node as JsonObject ?? throw new ContentException(file, "$", "expected a JSON object");
+        var obj = node as JsonObject ?? throw new ContentException(file, "$", "expected a JSON object");
+        HoldTexts(obj);
+        return obj;
+    }
+
+    /// <summary>Replaces every text value by one that holds its string: a file is read once and its
+    /// values many times (a scene each time it is built), and a text read from the parsed bytes is
+    /// decoded into a new string at every read.</summary>
+    private static void HoldTexts(JsonNode node)
+    {
+        if (node is JsonObject obj)
+        {
+            for (var i = 0; i < obj.Count; i++)
+            {
+                var value = obj.GetAt(i).Value;
+                if (value is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+                {
+                    obj.SetAt(i, JsonValue.Create(v.GetValue<string>()));
+                }
+                else if (value != null)
+                {
+                    HoldTexts(value);
+                }
+            }
+        }
+        else if (node is JsonArray array)
+        {
+            for (var i = 0; i < array.Count; i++)
+            {
+                if (array[i] is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+                {
+                    array[i] = JsonValue.Create(v.GetValue<string>());
+                }
+                else if (array[i] is { } inner)
+                {
+                    HoldTexts(inner);
+                }
+            }
+        }
     }
 
     /// <summary>Reads every key and string once, before the tree is built, to find bad text with its path.</summary>

@@ -1,0 +1,28 @@
+namespace Makeover.Desktop;
+
+/// <summary>The benchmark's draw list (MAKEOVER_DRAWLIST): the quads of the run's last frame, written to
+/// the file the variable names, for the bare program to draw the same.</summary>
+public sealed class DrawListWriter : IFrameObserver
+{
+    private readonly string? file;
+    private readonly OutputFiles outputs;
+
+    public DrawListWriter(string? file, OutputFiles outputs)
+    {
+        this.file = file;
+        this.outputs = outputs;
+    }
+
+    public void BeforeDraw(Renderer renderer, bool last)
+    {
+        renderer.Capture = last && file != null ? new List<Renderer.DrawnQuad>() : null;
+    }
+
+    public void AfterDraw(Renderer renderer, bool last)
+    {
+        if (renderer.Capture is { } quads)
+        {
+            outputs.Write("MAKEOVER_DRAWLIST", file!, f => Renderer.WriteDrawList(f, quads));
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Makeover.Engine.Platform;
+
+public enum UsageGender
+{
+    Unknown,
+    Female,
+    Male,
+}

@@ -1,0 +1,10 @@
+namespace Makeover.Engine.Platform;
+
+public enum UsageLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
