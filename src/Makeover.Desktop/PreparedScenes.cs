@@ -55,6 +55,14 @@ public sealed class PreparedScenes : ISceneSource
     /// <summary>Drops the scenes built ahead and not taken (a new scene has its own buttons). The main thread.</summary>
     public void Forget() => ready.Clear();
 
+    /// <summary>Content files were edited: what was built ahead, and the files read for it, are dropped. The main thread.</summary>
+    public void ContentChanged()
+    {
+        ready.Clear();
+        // A build under way keeps the library it has; its scene is no longer wanted.
+        Volatile.Write(ref aside, null);
+    }
+
     public Scene Build(string name)
     {
         if (first != null && name == firstName)

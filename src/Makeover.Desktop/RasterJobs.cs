@@ -53,4 +53,16 @@ public sealed class RasterJobs<TKey>
             }
         }
     }
+
+    /// <summary>Drops the jobs of what <paramref name="match"/> names, made or not (their files changed).</summary>
+    public void Drop(Func<TKey, bool> match)
+    {
+        foreach (var (key, _) in jobs)
+        {
+            if (match(key))
+            {
+                jobs.TryRemove(key, out _);
+            }
+        }
+    }
 }

@@ -170,7 +170,17 @@ public sealed class Renderer
         var a = ToScreen(min - cameraOffset);
         var b = ToScreen(max - cameraOffset);
         var breathe = 10f + 4f * MathF.Sin(time * MathF.Tau * 1.1f);
-        var inner = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        var left = MathF.Min(a.X, b.X);
+        var top = MathF.Min(a.Y, b.Y);
+        var right = MathF.Max(a.X, b.X);
+        var bottom = MathF.Max(a.Y, b.Y);
+        // A button at the edge of the screen keeps its whole ring in view: the ring comes in over it.
+        var outer = (breathe + 30) * scale;
+        left = MathF.Max(left, offset.X + outer);
+        top = MathF.Max(top, offset.Y + outer);
+        right = MathF.Min(right, offset.X + Camera.DesignWidth * scale - outer);
+        bottom = MathF.Min(bottom, offset.Y + Camera.DesignHeight * scale - outer);
+        var inner = new Rectangle(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
         var corner = MathF.Min(inner.Width, inner.Height) * 0.3f + breathe * scale;
         // Each band grows outwards from its rectangle: a soft light halo, the dark edge, the gold band.
         RoundedBand(inner, breathe * scale + 22 * scale, corner, 8 * scale, RingGlow);

@@ -274,6 +274,32 @@ public sealed class TextureCache : IDisposable
         return placeholder;
     }
 
+    /// <summary>Forgets the pictures of changed files (relative to the content folder; "*" for all), so
+    /// they are drawn afresh when next shown; every other texture is kept. The main loop only.</summary>
+    public void Forget(IReadOnlyList<string> files)
+    {
+        var all = files.Contains(ContentWatcher.Unknown);
+        bool Changed(string key) => all || files.Contains(key.Split('|')[0]);
+        foreach (var f in files)
+        {
+            rasterizer.Forget(f);
+        }
+        if (all)
+        {
+            rasterizer.ForgetAll();
+        }
+        pending.Drop(Changed);
+        lock (textures)
+        {
+            foreach (var key in textures.Keys.Where(Changed).ToList())
+            {
+                Unload(textures[key].Sprite);
+                textures.Remove(key);
+            }
+        }
+        reported.RemoveWhere(p => all || files.Contains(p));
+    }
+
     public void Dispose()
     {
         foreach (var e in textures.Values)

@@ -147,11 +147,21 @@ public sealed class WindowHost
             labels?.Uploaded = timer.Uploaded;
         }
         var screenshots = new Screenshots(options.Screenshot, Outputs);
+        var makers = new MakerOverlay(runtime, library.Root, options.Inspect, options.Watch ? new LiveReload(runtime, library) : null)
+        {
+            FilesChanged = files =>
+            {
+                textures.Forget(files);
+                card?.Forget(files);
+                scenes.ContentChanged();
+            },
+        };
         // Off for comparing runs frame by frame (and scene changes with and without it).
         var prepare = Environment.GetEnvironmentVariable("MAKEOVER_PREPARE_SCENES") is not "off";
-        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), screenshots,
+        // The makers' tools draw before the screenshots are taken, so a screenshot shows them.
+        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), makers, screenshots,
             new ScenesAhead(runtime, early, retired, prepare));
-        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames);
+        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames) { HeldBack = () => makers.TakesPointer };
         try
         {
             runtime.ScreenSize = Screen();
@@ -195,6 +205,7 @@ public sealed class WindowHost
         finally
         {
             // GPU and sound resources go before the window and the device they live in.
+            makers.Dispose();
             textures.Dispose();
             labels?.Dispose();
             retired.FreeAll();

@@ -123,6 +123,11 @@ public sealed class GameRuntime
         Swap(Scenes.Build(sceneName));
     }
 
+    /// <summary>Puts a scene built afresh from edited content in place of the current one, between
+    /// frames on the main loop, as a scene load does: the class-wide state of the run stays, the new
+    /// scene's components start before the next frame (so a level wears its recorded look again).</summary>
+    public void Rebuild(Scene scene) => Swap(scene);
+
     /// <summary>The first instance of a component type in the loaded scenes whose object is shown.</summary>
     public T? FindFirst<T>() where T : Component => Index.FindFirst<T>();
 
