@@ -36,6 +36,9 @@ public sealed class RasterJobs<TKey>
     /// <summary>The job for <paramref name="key"/> when its raster is made, else null.</summary>
     public Job? Ready(TKey key) => jobs.TryGetValue(key, out var job) && job.Raster.IsCompleted ? job : null;
 
+    /// <summary>Whether a raster for <paramref name="key"/> is being made or waits to be uploaded.</summary>
+    public bool Has(TKey key) => jobs.ContainsKey(key);
+
     /// <summary>Takes the job out, for its raster to be uploaded.</summary>
     public Job? Take(TKey key) => jobs.TryRemove(key, out var job) ? job : null;
 

@@ -335,6 +335,52 @@ public sealed class GameRuntime
     /// <summary>The button drawn last (on top) under a world point that a tap there would reach.</summary>
     public Button? TopmostButton(Vector2 world) => Taps.TopmostButton(world);
 
+    /// <summary>Adds the scenes the shown, interactable buttons can ask for (their operations'
+    /// <see cref="LoadsSceneAttribute"/>) to <paramref name="into"/>. Allocates nothing itself.</summary>
+    public void ScenesWithinReach(ICollection<string> into)
+    {
+        if (CurrentScene != null)
+        {
+            var roots = CurrentScene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Reach(roots[i], into);
+            }
+        }
+        for (var i = 0; i < kept.Roots.Count; i++)
+        {
+            Reach(kept.Roots[i], into);
+        }
+    }
+
+    private static void Reach(SceneObject o, ICollection<string> into)
+    {
+        if (!o.Shown)
+        {
+            return;
+        }
+        if (o.Get<Button>() is { Interactable: true } b)
+        {
+            var taps = b.Taps;
+            for (var i = 0; i < taps.Count; i++)
+            {
+                var loads = taps[i].Loads;
+                for (var k = 0; k < loads.Count; k++)
+                {
+                    if (!into.Contains(loads[k]))
+                    {
+                        into.Add(loads[k]);
+                    }
+                }
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Reach(children[i], into);
+        }
+    }
+
     private void EndOfFrame()
     {
         var name = Flow.Requested;
