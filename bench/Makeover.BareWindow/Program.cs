@@ -77,7 +77,8 @@ for (var frame = 0; frame < 430; frame++)
     }
 }
 times.Sort();
-File.WriteAllText(args[2], JsonSerializer.Serialize(new { medianFrameMs = Math.Round(times[times.Count / 2], 3), quads = quads.Count, textures = textures.Count }));
+using var self = Process.GetCurrentProcess();
+File.WriteAllText(args[2], JsonSerializer.Serialize(new { medianFrameMs = Math.Round(times[times.Count / 2], 3), quads = quads.Count, textures = textures.Count, residentBytes = self.WorkingSet64 }));
 foreach (var t in textures.Values)
 {
     Raylib.UnloadTexture(t);

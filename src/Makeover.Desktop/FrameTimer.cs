@@ -16,8 +16,9 @@ public sealed class FrameTimer : IFrameObserver
     private double firstFrameMs = -1;
     private int draws;
     private int settleFrames;
-    private readonly List<(string Scene, double Ms, List<string> Uploads)> loads = new();
+    private readonly List<(string Scene, double Ms, List<string> Uploads, List<double> After, bool Prepared)> loads = new();
     private List<string>? uploads;
+    private bool prepared;
     private string? loading;
     private string? settling;
     private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes)> visits = new();
@@ -32,7 +33,17 @@ public sealed class FrameTimer : IFrameObserver
 
     void IFrameObserver.FrameBegins() => BeginFrame();
 
-    void IFrameObserver.SceneShown(Scene scene) => SceneLoaded(scene.Name);
+    void IFrameObserver.SceneShown(Scene scene)
+    {
+        var now = Taken();
+        SceneLoaded(scene.Name, now > taken);
+        taken = now;
+    }
+
+    /// <summary>How many scenes were taken ready-built so far, asked when a scene is shown.</summary>
+    public Func<int> Taken { get; set; } = () => 0;
+
+    private int taken;
 
     /// <summary>A frame that also wrote the benchmark's draw list is not counted.</summary>
     void IFrameObserver.FrameEnded(Renderer renderer) => EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
@@ -54,8 +65,9 @@ public sealed class FrameTimer : IFrameObserver
 
     /// <summary>Frames after a scene load that are not counted (first uploads, first rasters). The frame
     /// that swapped the scene, and drew it first, is the scene's load time.</summary>
-    public void SceneLoaded(string scene)
+    public void SceneLoaded(string scene, bool prepared = false)
     {
+        this.prepared = prepared;
         settleFrames = 60;
         loading = scene;
         settling = scene;
@@ -105,12 +117,14 @@ public sealed class FrameTimer : IFrameObserver
         if (loading != null)
         {
             // The frame that swapped the scene also drew the new one first.
-            loads.Add((loading, ms, uploads ?? new List<string>()));
+            loads.Add((loading, ms, uploads ?? new List<string>(), new List<double>(60), prepared));
             loading = null;
         }
         if (settleFrames > 0)
         {
             settleFrames--;
+            // The frames after the change: the scene's first hooks and first pictures land there.
+            loads[^1].After.Add(ms);
             if (settleFrames == 0 && settling != null)
             {
                 Note(settling, Textures());
@@ -146,7 +160,10 @@ public sealed class FrameTimer : IFrameObserver
             ["allocatingFrames"] = frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => new[] { f.i, f.b }).ToList(),
             ["picturesPerFrame"] = draws,
             // Each scene load, with what was uploaded during that visit (pictures by key, labels by text).
-            ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = l.Uploads }).ToList(),
+            ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = l.Uploads, ["prepared"] = l.Prepared,
+                // The change's frame and the 59 after it: how many took longer than a 60 Hz frame, or than 25 ms.
+                ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),
+                ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1) }).ToList(),
             ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToList(),
         };
         System.IO.File.WriteAllText(file, JsonSerializer.Serialize(summary));

@@ -151,7 +151,9 @@ namespace Makeover.Desktop
             var verbose = Verbose;
             log.Sink = line =>
             {
-                if (verbose || line.StartsWith("warning: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal))
+                // A maker watching the content sees each reload.
+                if (verbose || line.StartsWith("warning: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal)
+                    || options.Watch && line.StartsWith(LiveReload.LinePrefix, StringComparison.Ordinal))
                 {
                     Console.Error.WriteLine(line);
                 }
@@ -194,7 +196,8 @@ namespace Makeover.Desktop
                     try
                     {
                         runtime.Start(first);
-                        HeadlessRun.Run(runtime, replay, options.Frames);
+                        using var watch = options.Watch ? new LiveReload(runtime, library) : null;
+                        HeadlessRun.Run(runtime, replay, options.Frames, watch);
                     }
                     catch (Exception e) when (e is ReplayException or ContentException)
                     {

@@ -376,14 +376,16 @@ internal sealed class ComponentBinder
             {
                 throw place.Error(one != null ? $"{typeName}.{methodName} takes a whole number: give {{\"call\": ..., \"arg\": N}}" : $"{typeName} has no operation {methodName}()");
             }
-            return new BoundOperation(target, methodName, none.CreateDelegate<Action>(target));
+            return new BoundOperation(target, methodName, none.CreateDelegate<Action>(target)) { Loads = Loads(none) };
         }
         if (one == null)
         {
             throw place.Error(none != null ? $"{typeName}.{methodName} takes no argument" : $"{typeName} has no operation {methodName}(int)");
         }
-        return new BoundOperation(target, methodName, one.CreateDelegate<Action<int>>(target), arg.Value);
+        return new BoundOperation(target, methodName, one.CreateDelegate<Action<int>>(target), arg.Value) { Loads = Loads(one) };
     }
+
+    private static IReadOnlyList<string> Loads(MethodInfo m) => m.GetCustomAttribute<LoadsSceneAttribute>()?.Scenes ?? Array.Empty<string>();
 
     public void Resolve()
     {
