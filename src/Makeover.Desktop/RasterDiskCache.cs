@@ -26,6 +26,9 @@ public sealed partial class RasterDiskCache
     private readonly Task tidied;
     private long total;
 
+    // Bytes of rasters written aside and counted, not moved in yet.
+    private long incoming;
+
     public RasterDiskCache(string folder, long capBytes)
     {
         Folder = folder;
@@ -121,7 +124,6 @@ public sealed partial class RasterDiskCache
             {
                 handle.Free();
             }
-            File.Move(part, file, overwrite: true);
         }
         catch (Exception)
         {
@@ -129,12 +131,35 @@ public sealed partial class RasterDiskCache
             TryDelete(part);
             return;
         }
+        // Room is made before the raster goes in: a game that ends right after (its workers stop with
+        // it) leaves the folder under the cap, not one raster over it. One larger than the cap is not kept.
+        if (size > CapBytes)
+        {
+            TryDelete(part);
+            return;
+        }
         lock (gate)
         {
+            incoming += size;
             total += size;
             if (total > CapBytes)
             {
                 Evict();
+            }
+        }
+        try
+        {
+            File.Move(part, file, overwrite: true);
+        }
+        catch (Exception)
+        {
+            TryDelete(part);
+        }
+        finally
+        {
+            lock (gate)
+            {
+                incoming -= size;
             }
         }
     }
@@ -191,14 +216,15 @@ public sealed partial class RasterDiskCache
         }
     }
 
-    /// <summary>Deletes the rasters used longest ago until the folder holds at most nine tenths of the
-    /// cap, so the next few writes do not each evict again. Under <see cref="gate"/>.</summary>
+    /// <summary>Deletes the rasters used longest ago until the folder, with the rasters on their way in,
+    /// holds at most nine tenths of the cap, so the next few writes do not each evict again. Under
+    /// <see cref="gate"/>.</summary>
     private void Evict()
     {
         try
         {
             var files = Kept().OrderBy(f => f.LastWriteTimeUtc).ToList();
-            total = files.Sum(f => f.Length);
+            total = files.Sum(f => f.Length) + incoming;
             var goal = CapBytes / 10 * 9;
             foreach (var f in files)
             {
