@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Makeover.Bench;
-using Makeover.Engine;
 using Makeover.Game;
 using Makeover.StandIns;
 

@@ -1,4 +1,3 @@
-using Makeover.Engine;
 using Raylib_cs;
 
 namespace Makeover.Desktop;

@@ -32,7 +32,7 @@ public sealed class FrameTimer : IFrameObserver
 
     void IFrameObserver.FrameBegins() => BeginFrame();
 
-    void IFrameObserver.SceneShown(Makeover.Engine.Scene scene) => SceneLoaded(scene.Name);
+    void IFrameObserver.SceneShown(Scene scene) => SceneLoaded(scene.Name);
 
     /// <summary>A frame that also wrote the benchmark's draw list is not counted.</summary>
     void IFrameObserver.FrameEnded(Renderer renderer) => EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);

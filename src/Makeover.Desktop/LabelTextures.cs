@@ -1,7 +1,6 @@
-using Makeover.Engine;
 using Raylib_cs;
 using SkiaSharp;
-using Color = Makeover.Engine.Color;
+using Color = Makeover.Engine.Objects.Color;
 
 namespace Makeover.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Makeover.Engine;
 
 namespace Makeover.Desktop;
 

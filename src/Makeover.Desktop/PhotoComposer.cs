@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Makeover.Engine;
 using SkiaSharp;
 
 namespace Makeover.Desktop;
@@ -64,7 +63,7 @@ public sealed class PhotoComposer : IPhotoComposer
             * Matrix3x2.CreateTranslation(-layer.Size.X / 2, layer.Size.Y / 2) * m;
         var tint = layer.Tint;
         using var paint = new SKPaint { IsAntialias = true };
-        if (tint != Engine.Color.White)
+        if (tint != Makeover.Engine.Objects.Color.White)
         {
             paint.ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(tint.R, tint.G, tint.B, tint.A), SKBlendMode.Modulate);
         }

@@ -1,5 +1,4 @@
 using Makeover.Desktop;
-using Makeover.Engine;
 using Makeover.Game;
 using Makeover.StandIns;
 

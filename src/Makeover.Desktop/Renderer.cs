@@ -1,7 +1,6 @@
 using System.Numerics;
-using Makeover.Engine;
 using Raylib_cs;
-using EColor = Makeover.Engine.Color;
+using EColor = Makeover.Engine.Objects.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Makeover.Desktop;

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Makeover.Engine;
 
 namespace Makeover.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Makeover.Engine;
 using Raylib_cs;
 
 namespace Makeover.Desktop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Makeover.Engine;
 using Makeover.StandIns;
 using Raylib_cs;
 

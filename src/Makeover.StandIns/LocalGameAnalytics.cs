@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 
-using Makeover.Engine;
 
 namespace Makeover.StandIns;
 

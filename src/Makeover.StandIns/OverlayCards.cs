@@ -1,6 +1,5 @@
 using System.Numerics;
 
-using Makeover.Engine;
 
 namespace Makeover.StandIns;
 

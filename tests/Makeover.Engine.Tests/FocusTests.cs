@@ -124,6 +124,7 @@ public class FocusTests
     [InlineData("an area and no button", false)]
     [InlineData("an area and no button, a hold of the guide", true)]
     [InlineData("another under the modal overlay", false)]
+    [InlineData("as big as the screen", false)]
     [InlineData("as it stands", true)]
     public void Only_a_button_a_tap_could_reach_takes_the_focus(string change, bool reachable)
     {
@@ -163,6 +164,9 @@ public class FocusTests
                 {
                     rig.Obj("Ui").Get<FocusGuide>()!.holds = new[] { subject };
                 }
+                break;
+            case "as big as the screen":
+                a2.Size = new Vector2(1920, 1080);
                 break;
             case "another under the modal overlay":
                 rig.Obj("Ui/Grid/B2").AttachComponent(new ModalCard());

@@ -10,6 +10,7 @@ public class GameSettingsTests
         { """{ "review.stand-in.prompts-per-run": 1.5 }""", "$.review.stand-in.prompts-per-run", "a whole number" },
         { """{ "advert.stand-in.load-seconds": "soon" }""", "$.advert.stand-in.load-seconds", "expected a number" },
         { """{ "advert.stand-in.close-seconds": -1 }""", "$.advert.stand-in.close-seconds", "from 0 to 600" },
+        { """{ "raster-cache.megabytes": "lots" }""", "$.raster-cache.megabytes", "expected a number" },
         { """{ "website.address": 3 }""", "$.website.address", "expected a string" },
         { """{ "website.address": "https://a.example/", "website.address": "https://b.example/" }""", "line 1", "website.address" },
         { """{ "website.address": "https://a.example/\u0000" }""", "$.website.address", "NUL" },
@@ -33,6 +34,7 @@ public class GameSettingsTests
     [InlineData("advert.stand-in.load-fails", "yes", "expected true or false")]
     [InlineData("review.stand-in.request-seconds", "1e999", "expected a number")]
     [InlineData("review.stand-in.request-error", "-1", "from 0 to 3")]
+    [InlineData("raster-cache.megabytes", "-32", "from 0 to 1000000")]
     public void A_bad_value_from_the_environment_is_refused_naming_its_variable(string key, string value, string expected)
     {
         using var content = new TempContent().Write("settings.json", "{}");

@@ -174,4 +174,23 @@ public class ReplayTests
         var e = Assert.Throws<ReplayException>(() => HeadlessRun.Run(rig.Runtime, Replay.Parse("play.replay", "wait 1\n\ntap Nobody\n"), null));
         Assert.StartsWith("play.replay:3: no object named \"Nobody\"", e.Message);
     }
+    [Fact]
+    public void Key_lines_press_the_focused_button_with_the_timing_of_taps_and_hold_keeps_it_down()
+    {
+        var j = new List<string>();
+        var rig = Buttons(j);
+        // The focus starts on the first button in reading order: Centre, above Go.
+        HeadlessRun.Run(rig.Runtime, Replay.Parse("r", "key Enter\nkey Down\nwait focus Go 1\nhold Space 3\n"), null);
+        Assert.Equal(new[] { "Centre@2", "Go@8" }, j);
+        Assert.Equal("Go", rig.Runtime.Focus.Current?.Name);
+    }
+
+    [Fact]
+    public void A_focus_wait_that_runs_out_stops_the_run_naming_the_line_and_where_the_focus_is()
+    {
+        var rig = Buttons(new List<string>());
+        var e = Assert.Throws<ReplayException>(() => HeadlessRun.Run(rig.Runtime, Replay.Parse("play.replay", "wait 1\nwait focus Go 5\n"), null));
+        Assert.Equal("play.replay:2: \"Go\" did not get the focus in 5 frames (it is on Centre, scene A)", e.Message);
+        Assert.Equal(1 + 5, rig.Runtime.FrameCount);
+    }
 }

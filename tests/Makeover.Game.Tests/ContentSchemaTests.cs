@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Json.Schema;
-using Makeover.Engine;
 
 namespace Makeover.Game.Tests;
 

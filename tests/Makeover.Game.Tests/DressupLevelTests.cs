@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
-using Makeover.Engine;
 
 namespace Makeover.Game.Tests;
 

@@ -1,4 +1,3 @@
-using Makeover.Engine;
 
 namespace Makeover.Game.Tests;
 
@@ -102,6 +101,22 @@ public class KeysOnCardsTests
         OperationMenu.level2isok = true;
         var end = new Session("Menu", freshRun: false).Run("wait 3");
         Assert.Equal("Map/Level3Button", end.Json.GetProperty("focus").GetString());
+    }
+
+    [Theory]
+    [InlineData(true, "Level2Button")]
+    [InlineData(false, "Level3Button/lockBTlevel3")]
+    public void A_level_opening_while_the_map_is_shown_takes_the_focus_along_only_from_the_lit_level(bool onLitLevel, string focused)
+    {
+        GameState.Reset();
+        OperationMenu.trmenu = 1;
+        var session = new Session("Menu", freshRun: false);
+        session.Run(onLitLevel ? "wait focus Level1Button" : "wait focus Level1Button\nkey Right\nwait focus lockBTlevel3 1");
+        // Level 1's report comes in while the map is up (as when its opening waits for the advert card);
+        // the focus moved on to level 3's lock (which wobbles when pressed) stays there.
+        OperationMenu.level1isok = true;
+        var end = session.Run("wait 3");
+        Assert.Equal("Map/" + focused, end.Json.GetProperty("focus").GetString());
     }
 
     [Fact]

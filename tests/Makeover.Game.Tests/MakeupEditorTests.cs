@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Makeover.Engine;
 
 namespace Makeover.Game.Tests;
 

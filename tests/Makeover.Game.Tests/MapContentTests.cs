@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Makeover.Engine;
 
 namespace Makeover.Game.Tests;
 

@@ -1,4 +1,3 @@
-using Makeover.Engine;
 using Makeover.StandIns;
 
 namespace Makeover.Game.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Makeover.Engine;
 
 namespace Makeover.Game.Tests;
 
@@ -85,7 +84,7 @@ public class PhotoCameraTests
     private static bool Overlay(SceneObject o)
     {
         var (min, max) = o.WorldBounds;
-        return (max.X - min.X) * (max.Y - min.Y) > Engine.Camera.DesignWidth * Engine.Camera.DesignHeight / 4;
+        return (max.X - min.X) * (max.Y - min.Y) > Engine.Input.Camera.DesignWidth * Engine.Input.Camera.DesignHeight / 4;
     }
 
     private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>

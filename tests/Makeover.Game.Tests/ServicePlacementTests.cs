@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Makeover.Engine;
 using Makeover.StandIns;
 
 namespace Makeover.Game.Tests;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Animation;
 
 /// <summary>Plays an authored animation on its object: bool parameters set by scripts switch states
 /// through transitions; the current state's tracks move, scale, turn, tint and show the object or its

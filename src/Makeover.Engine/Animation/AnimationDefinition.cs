@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Animation;
 
 /// <summary>An animation controller as authored in content: bool parameters, states with tracks over
 /// time, and transitions on parameter conditions.</summary>

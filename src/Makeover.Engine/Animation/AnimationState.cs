@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Animation;
 
 /// <summary>One state: tracks played over its duration, looping or followed by another state.</summary>
 public sealed class AnimationState

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Animation;
 
 /// <summary>Keys of one property over a state's time, eased between keys.</summary>
 public sealed class AnimationTrack

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Animation;
 
 /// <summary>Go to <see cref="To"/> when every condition holds (from <see cref="From"/>, or from any state when null).</summary>
 public sealed class AnimationTransition

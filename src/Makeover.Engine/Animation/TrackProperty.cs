@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Animation;
 
 /// <summary>What a track animates.</summary>
 public enum TrackProperty

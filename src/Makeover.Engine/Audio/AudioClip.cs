@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Audio;
 
 /// <summary>A sound clip from the content folder (a WAV file), with its length read from its header.</summary>
 public sealed class AudioClip

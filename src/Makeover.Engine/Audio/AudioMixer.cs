@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Audio;
 
 /// <summary>Keeps every live voice and advances them on the game clock after the frame hooks: starts
 /// what was played, pushes volume and mute to the device, ends clips that ran out.

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Audio;
 
 /// <summary>An audio voice on a scene object: a clip with volume, pitch, loop and mute. Playing
 /// starts the clip from the beginning, restarting a sounding voice; a muted voice runs on silently.

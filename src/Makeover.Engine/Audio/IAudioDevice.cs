@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Audio;
 
 /// <summary>The sound device behind the voices: the desktop's speakers, or a silent one.</summary>
 public interface IAudioDevice

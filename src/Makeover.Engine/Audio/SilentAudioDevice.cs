@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Audio;
 
 /// <summary>No sound card, or a headless run: voices keep time on the game clock and make no sound.</summary>
 public sealed class SilentAudioDevice : IAudioDevice

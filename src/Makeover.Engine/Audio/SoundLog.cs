@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Audio;
 
 /// <summary>What the game asked of its sound registries (play, stop, returnplay, by name), with the
 /// frame and the volume the voice was left at (0 while muted or with the sound off). Kept in a fixed

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Audio;
 
 /// <summary>Reads the length of a PCM WAV file from its header, checking what the sound card will rely
 /// on: the RIFF and WAVE marks, a format chunk before the sound, sizes that stay inside the file, and

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using static Makeover.Engine.JsonValues;
+using static Makeover.Engine.Content.JsonValues;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Reads an animation controller (parameters, states with their tracks, transitions) by the
 /// rules scenes follow.</summary>

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Names the sounds a script asks its scene's sound registry for, so the content check can
 /// tell a scene whose registry lacks one.</summary>

@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Text.Json.Nodes;
-using static Makeover.Engine.JsonValues;
+using static Makeover.Engine.Content.JsonValues;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Makes the components a scene or template names and binds what they refer to: fields set
 /// from values, references "@path" and "@path:Type" to objects and components, a "bind" that fills

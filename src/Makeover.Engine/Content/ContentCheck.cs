@@ -1,7 +1,7 @@
 using System.IO.Enumeration;
 using System.Reflection;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Reads every scene, template, animation controller and emitter of the content folder and
 /// lists what is wrong: content that cannot be read, reference fields left unassigned, sounds a

@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>The content folder: scenes by name, templates, pictures, clips, animation controllers and
 /// emitter settings, read once and shared between scenes.</summary>

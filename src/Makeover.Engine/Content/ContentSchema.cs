@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>The JSON Schema of scene, template, animation and emitter files, made from the readers' own
 /// tables of keys (<see cref="KeyTable"/>) and the fields of the component classes, so what an editor

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using static Makeover.Engine.JsonValues;
+using static Makeover.Engine.Content.JsonValues;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Reads particle emitter settings, from an emitter file or written inline in a scene, by the
 /// rules scenes follow. What may be authored is bounded, so no emitter can swamp a frame.</summary>

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Where a value is read: its file, its JSON path, the template copy it belongs to, the
 /// palette its colour names resolve in, how deep templates nest there, and whether it is a template

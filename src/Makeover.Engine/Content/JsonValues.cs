@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>The one reader of values at a JSON place, used by scenes, templates, animation controllers
 /// and emitters alike, so a rule is the same wherever a value is written. Every problem names the file,

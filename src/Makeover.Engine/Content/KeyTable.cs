@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>The keys one object of a content file may hold and the kind of each: what its reader
 /// accepts (every other key is refused) and what the content schema says, from the same table.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using static Makeover.Engine.JsonValues;
+using static Makeover.Engine.Content.JsonValues;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Builds a scene or a template copy from its JSON file. Every problem is reported with the
 /// file, the JSON path and what was expected; a scene that cannot be read is never half built. Values

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>Reads an SVG file's canvas size (its viewBox, else width and height) without drawing it,
 /// and checks the whole file is well-formed XML no deeper than <see cref="MaxDepth"/> elements, so a

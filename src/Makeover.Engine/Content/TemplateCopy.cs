@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using static Makeover.Engine.JsonValues;
+using static Makeover.Engine.Content.JsonValues;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>A template copy as JSON: the template's root with the instance's own keys on top, then each
 /// override merged into the child it names. The values the instance brings are remembered with the

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Content;
 
 /// <summary>What a key of a content file holds, as the readers read it, with the JSON Schema that
 /// says the same to a maker's editor. Each reader's <see cref="KeyTable"/> names one kind per key.</summary>

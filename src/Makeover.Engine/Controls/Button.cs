@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Controls;
 
 /// <summary>An on-screen button: a tap (press and release over it) calls its bound operations in
 /// their authored order. Not interactable, it ignores taps and is drawn dimmed. A press squashes it

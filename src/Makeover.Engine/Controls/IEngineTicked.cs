@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Controls;
 
 /// <summary>An engine part that advances with game time after the frame hooks (emitters, buttons).</summary>
 internal interface IEngineTicked

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Controls;
 
 /// <summary>An item dragged onto the friend. A press on a draggable button that moves more than
 /// <see cref="LiftDistance"/> design pixels lifts a copy of the button's picture under the finger; a

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Controls;
 
 /// <summary>The modal marker on the root of a card that takes the input (an advert, the review card, a
 /// celebration that lets no tap through). While its object is shown in the tree, taps reach only the

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Controls;
 
 /// <summary>A line of text drawn centred on its object with the game's font.</summary>
 public sealed class TextLabel : Component

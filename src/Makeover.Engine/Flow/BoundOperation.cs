@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>A public operation of a component bound in a scene (to a button tap or an event), with no
 /// argument or one 32-bit integer. The delegate is made once at load, so calling it allocates nothing.</summary>

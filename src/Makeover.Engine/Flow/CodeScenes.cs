@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>Scenes built by code, by name: for tests and small tools.</summary>
 public sealed class CodeScenes : ISceneSource

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>Every live component by type (and by each of its base types down to
 /// <see cref="Component"/>), in the order they joined, so a first-instance lookup scans no tree.

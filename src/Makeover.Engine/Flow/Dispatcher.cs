@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>Calls every hook and every bound operation. What a call throws is caught and written to
 /// the platform log as one line (scene, object path, component, hook or operation, message); the

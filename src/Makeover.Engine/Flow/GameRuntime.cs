@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>Runs the game one frame at a time: pointer and clock, taps, the platform clients and their
 /// news, creation and first-frame hooks, frame hooks, routines, controllers, emitters and voices, then

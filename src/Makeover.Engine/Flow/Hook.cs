@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>The lifecycle hooks the dispatcher calls.</summary>
 public enum Hook

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>Where scenes come from: the content folder, or scenes built in code for a test.</summary>
 public interface ISceneSource

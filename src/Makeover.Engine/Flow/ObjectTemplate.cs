@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>An object template: a subtree that can be copied into a scene (from a template file, or
 /// built by code).</summary>

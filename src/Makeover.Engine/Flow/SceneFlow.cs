@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Flow;
 
 /// <summary>Scene loading by exact, case-sensitive name. A request replaces the current scene at the
 /// end of the frame; the steps after the request still run in the old scene.</summary>

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Headless;
 
 /// <summary>Writes what a run ended with: the scene, the frame count, every object's own shown flag,
 /// every public class-wide field of the game's classes, the sounds asked for (each with the volume

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Headless;
 
 /// <summary>Runs the game without a window or a sound device on a fixed 60 Hz clock, as fast as the
 /// machine allows, driven by a replay.</summary>

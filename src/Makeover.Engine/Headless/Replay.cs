@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Headless;
 
 /// <summary>A replay: pointer commands that drive a run. A line is one command; blank lines and
 /// '#' comments are skipped. <c>wait N</c> runs N frames; <c>tap NAME</c> presses in one frame and

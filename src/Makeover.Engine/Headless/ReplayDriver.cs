@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Headless;
 
 /// <summary>Turns a replay into the pointer report of each frame.</summary>
 public sealed class ReplayDriver

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>A 2D collider area on an object: a rectangle, a circle or a polygon, in the object's
 /// local space, so it moves, turns and scales with the object.</summary>

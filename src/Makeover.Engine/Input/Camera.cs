@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>An orthographic camera over the 1920x1080 design space, world origin at the centre, y up.
 /// The design space is letterboxed into the screen: scaled to fit, centred, bars on the long sides.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>Play without a mouse: the focused button, moved by the arrow keys or the gamepad's D-pad
 /// or stick to the nearest button in that direction, by Tab and Shift+Tab in reading order (rows top
@@ -575,7 +575,7 @@ public sealed class Focus
                 hits.Add(o);
                 blocks.Add(true);
                 var size = o.ContentSize;
-                if ((button.Taps.Count > 0 && size.X > 0 && size.Y > 0) || area != null)
+                if (((button.Taps.Count > 0 && size.X > 0 && size.Y > 0) || area != null) && !CoversScreen(o, size))
                 {
                     targets.Add(o);
                 }
@@ -592,6 +592,14 @@ public sealed class Focus
         {
             Collect(children[i]);
         }
+    }
+
+    /// <summary>A button as big as the screen (an entry transition that a tap skips, a card's shade) is
+    /// no place for the ring: it blocks what is under it but takes no focus.</summary>
+    private static bool CoversScreen(SceneObject o, Vector2 size)
+    {
+        var scaled = size * new Vector2(MathF.Abs(o.Scale.X), MathF.Abs(o.Scale.Y));
+        return scaled.X >= 0.9f * Camera.DesignWidth && scaled.Y >= 0.9f * Camera.DesignHeight;
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)

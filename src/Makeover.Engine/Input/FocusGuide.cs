@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>Tells the keyboard focus where a scene or a card starts and what Escape does there. Put one
 /// on a scene's root object and one on each card's root: while a card's guide is shown above the

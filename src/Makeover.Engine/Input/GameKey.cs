@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>The keys and gamepad buttons the game answers. <see cref="OtherKey"/> and
 /// <see cref="OtherPadButton"/> stand for every other key and button: with scanning on, any of them

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>The keys' names as replays write them (<c>Enter</c>, <c>Shift+Tab</c>, <c>PadA</c>, ...).</summary>
 public static class GameKeys

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>The keyboard and gamepad as the host reports them for the coming frame: each key going
 /// down or up, in the order it happened. The window polls its devices into it, a replay writes its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>The primary pointer (mouse or first touch) as the host reports it each frame. A script sees it
 /// through <see cref="Component"/>'s <c>Pointer</c>: while a card holds the input (<see cref="ModalCard"/>),

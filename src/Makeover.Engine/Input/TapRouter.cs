@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Input;
 
 /// <summary>Where the pointer's presses go: a release over the topmost shown button whose press began on
 /// it calls the button's operations, a draggable button's press that moved far enough is a drag

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>An RGBA colour, 0 to 255 a channel.</summary>
 public readonly record struct Color(byte R, byte G, byte B, byte A = 255)

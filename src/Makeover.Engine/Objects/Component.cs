@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>A script component: a behaviour attached to a scene object. The runtime calls its hooks
 /// through the dispatcher, only while its object is shown in the tree.</summary>

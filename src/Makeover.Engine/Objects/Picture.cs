@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>A picture from the content folder: an SVG file, optionally with colours replaced and
 /// cropped to a rectangle of its canvas. Pictures with the same key share one raster.</summary>

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>A loaded scene: its root objects, in order. Everything it holds ends with it.</summary>
 public sealed class Scene

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Objects;
 
 /// <summary>An entity of a scene: a name, its own shown flag, a transform relative to its parent,
 /// ordered children and the components attached to it.</summary>

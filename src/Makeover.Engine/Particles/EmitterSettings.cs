@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Particles;
 
 /// <summary>How an emitter emits, as authored in content.</summary>
 public sealed class EmitterSettings

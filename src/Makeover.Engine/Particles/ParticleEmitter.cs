@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Particles;
 
 /// <summary>A particle emitter: start and stop act on it and on the emitters of its children. Stop
 /// ends emitting and keeps the particles already alive. Particles live in world space in a fixed pool.</summary>

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Photos;
 
 /// <summary>Draws a photo from its plan and encodes it as PNG. The host passes one in (the window's
 /// drawing library does the drawing, the same in the window and headless); the engine draws nothing

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Photos;
 
 /// <summary>Where the child's photos are written: the one thing of hers the game keeps, and only when
 /// she taps the camera. By default a "Makeover" folder in the user's pictures folder (the desktop's

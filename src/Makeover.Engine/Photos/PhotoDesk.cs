@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Photos;
 
 /// <summary>Takes the photos the child asks for: the plan is taken on the main loop, composed and
 /// written on a worker (the frame waits for neither), and the result comes back to the asking component

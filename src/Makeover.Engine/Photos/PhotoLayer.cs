@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Photos;
 
 /// <summary>One picture of a photo: drawn <see cref="Size"/> design pixels large, centred on its own
 /// origin, then placed by <see cref="Placement"/> into the photo's frame (design pixels from the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Photos;
 
 /// <summary>What a photo shows, taken from the scene on the main loop and composed later on a worker:
 /// the frame's size, the colour behind everything, and the pictures in the order they are drawn.

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The platform clients a runtime has until its host installs real ones (or the local
 /// stand-ins): no advert network (every advert fails to load, so a level's done button goes straight on),

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>What an advert is loaded with: its keywords, and nothing else (no device identifier, no location).</summary>
 public sealed class AdvertRequest

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The game's few settings (the website address, the advert unit, the analytics key, how the
 /// local stand-in clients behave): one file, <c>content/settings.json</c>, a flat object of names to
@@ -59,6 +59,7 @@ public sealed class GameSettings
         ["review.stand-in.request-seconds"] = Kind.Number(0, 600),
         ["review.stand-in.request-error"] = Kind.Number(0, 3, whole: true),
         ["review.stand-in.prompts-per-run"] = Kind.Number(0, 1000, whole: true),
+        ["raster-cache.megabytes"] = Kind.Number(0, 1_000_000),
     };
 
     /// <summary>Reads <c>settings.json</c> of a content folder (none is an empty set), with the process

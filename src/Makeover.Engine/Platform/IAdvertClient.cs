@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The interstitial-advert client: makes full-screen adverts for an ad unit. A real network's
 /// client and the local stand-in both sit behind it, so the game's scripts never change.</summary>

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The device's browser: opens a web address, without waiting for the result.</summary>
 public interface IBrowser

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The game-analytics event client: initialised once a visit, then told of progression events.</summary>
 public interface IGameAnalytics

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>One full-screen advert. Its events may be raised on any thread; a script that reacts to them
 /// posts its reaction to <see cref="GameRuntime.MainLoop"/>.</summary>

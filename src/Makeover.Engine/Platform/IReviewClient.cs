@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>A review client: asks the store for a review flow, then launches it. Both answers are
 /// operations a routine can wait on (<see cref="WaitUntilDone"/>).</summary>

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The usage-analytics client: started with its options and the game's key, then the calls of
 /// its demonstration: version queries, logging switches, user data setters and event logging.</summary>

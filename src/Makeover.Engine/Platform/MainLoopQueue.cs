@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>How the platform clients' news reaches the game: a client (from any thread) posts a step
 /// on behalf of a component; the runtime runs the steps in the next frame, on the main loop, through

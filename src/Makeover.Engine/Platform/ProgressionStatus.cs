@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>A progression event's status, by the client's codes.</summary>
 public enum ProgressionStatus

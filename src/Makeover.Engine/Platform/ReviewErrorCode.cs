@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The error codes of the review client's operations.</summary>
 public enum ReviewErrorCode

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>What the store hands back for one review flow, to launch it with. Opaque to the game.</summary>
 public sealed class ReviewInfo

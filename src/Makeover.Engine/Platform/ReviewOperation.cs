@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>A review operation under way; the client completes it once.</summary>
 public sealed class ReviewOperation : IPendingOperation

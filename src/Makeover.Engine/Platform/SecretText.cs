@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>How a key may appear in a log line or on screen: never in the clear.</summary>
 public static class SecretText

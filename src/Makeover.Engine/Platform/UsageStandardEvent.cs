@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The client's predefined events.</summary>
 public enum UsageStandardEvent

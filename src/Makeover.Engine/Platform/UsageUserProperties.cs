@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>The client's predefined user properties.</summary>
 public static class UsageUserProperties

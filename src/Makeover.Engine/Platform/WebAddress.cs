@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Platform;
 
 /// <summary>Which web addresses may be handed to the browser.</summary>
 public static class WebAddress

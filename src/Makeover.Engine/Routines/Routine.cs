@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Routines;
 
 /// <summary>A resumable routine of a component: a C# iterator that yields <c>null</c> (next frame),
 /// <see cref="WaitSeconds"/> (game time) or <see cref="WaitUntilDone"/> (an operation that completes).

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Routines;
 
 /// <summary>Advances every routine once a frame, after the frame hooks.</summary>
 public sealed class RoutineRunner

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Routines;
 
 /// <summary>Wait this many seconds of game time.</summary>
 public sealed class WaitSeconds

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Routines;
 
 /// <summary>Wait until an operation is done.</summary>
 public sealed class WaitUntilDone

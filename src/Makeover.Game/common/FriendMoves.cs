@@ -1,5 +1,4 @@
 using System.Numerics;
-using Makeover.Engine;
 
 namespace Makeover.Game;
 

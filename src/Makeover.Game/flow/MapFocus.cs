@@ -1,10 +1,10 @@
-using Makeover.Engine;
 
 namespace Makeover.Game;
 
 /// <summary>Where the keyboard focus starts on the map: the start button until it has been pressed,
 /// then the level whose light is on, else the lowest level not yet reported in this round (play again
-/// starts a new round). When the start button is pressed the focus goes on to level 1.</summary>
+/// starts a new round). While the focus rests there it goes along when that moves on: to level 1 when
+/// the start button is pressed, to the next level when its lock opens after the advert.</summary>
 public class MapFocus : FocusGuide
 {
     public SceneObject? start;
@@ -19,8 +19,8 @@ public class MapFocus : FocusGuide
     private static int reported;
     private static bool roundAgain;
 
-    private int startCount;
-    private bool followStart;
+    // The main action the focus was put on (or arrived at); while it stays there it follows the main action.
+    private SceneObject? onMainAction;
 
     /// <summary>Once a visit, on the main loop, before the map's first frame clears any report: the reports
     /// that brought the child here are remembered for the round.</summary>
@@ -38,33 +38,25 @@ public class MapFocus : FocusGuide
                 reported |= 1 << n;
             }
         }
-        startCount = OperationMenu.trmenu;
     }
 
-    /// <summary>Every frame, on the main loop: the first press of the start button sends the focus on to
-    /// the level it opened.</summary>
+    /// <summary>Every frame, on the main loop: while the focus rests on the main action, it goes along when
+    /// that moves on (the start button pressed, a lock opening once the advert card has gone).</summary>
     protected override void OnFrame()
     {
-        if (startCount == 0 && OperationMenu.trmenu > 0)
+        var focus = Runtime.Focus;
+        var now = First(focus);
+        if (onMainAction != null && focus.Current == onMainAction)
         {
-            followStart = true;
-        }
-        startCount = OperationMenu.trmenu;
-        if (!followStart)
-        {
+            // The level opens in this frame; the focus follows once a tap can reach it.
+            if (now != null && now != onMainAction && focus.CanReach(now))
+            {
+                focus.MoveTo(now);
+                onMainAction = now;
+            }
             return;
         }
-        // The level opens in this frame; the focus follows once a tap can reach it.
-        var focus = Runtime.Focus;
-        if (focus.Current != start)
-        {
-            followStart = false;
-        }
-        else if (First(focus) is { } next && next != start && focus.CanReach(next))
-        {
-            focus.MoveTo(next);
-            followStart = false;
-        }
+        onMainAction = focus.Current != null && focus.Current == now ? now : null;
     }
 
     protected override SceneObject? First(Focus focus)

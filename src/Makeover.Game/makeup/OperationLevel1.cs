@@ -1,4 +1,3 @@
-using Makeover.Engine;
 
 namespace Makeover.Game;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Makeover.Engine;
 
 namespace Makeover.Game;
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Makeover.Engine;
 
 namespace Makeover.Game.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Makeover.Engine;
 using Makeover.StandIns;
 
 namespace Makeover.Game.Tests;

@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Foundation;
 
 /// <summary>Content that cannot be read: names the file, the JSON path and what was expected.</summary>
 public sealed class ContentException : Exception

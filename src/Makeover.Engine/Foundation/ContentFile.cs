@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Foundation;
 
 /// <summary>Reads a whole file of the content folder (or the settings) into memory, refusing what is
 /// not an ordinary readable file before it is opened: a folder, a symbolic link that loops, a pipe or

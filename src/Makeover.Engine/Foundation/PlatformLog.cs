@@ -1,4 +1,4 @@
-namespace Makeover.Engine;
+namespace Makeover.Engine.Foundation;
 
 /// <summary>The platform log: every line the engine or the game writes, kept for the dump and
 /// passed on to a sink (the console in the desktop host).</summary>

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Makeover.Engine;
+namespace Makeover.Engine.Foundation;
 
 /// <summary>Turns a content file's bytes into a JSON object, the way every JSON file of the game is read:
 /// comments and trailing commas allowed, at most 64 levels deep, a key written twice refused, and no
