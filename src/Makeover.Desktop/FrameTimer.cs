@@ -20,7 +20,7 @@ public sealed class FrameTimer : IFrameObserver
     private List<string>? uploads;
     private string? loading;
     private string? settling;
-    private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes)> visits = new();
+    private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts)> visits = new();
 
     private FrameTimer(string? file)
     {
@@ -68,6 +68,9 @@ public sealed class FrameTimer : IFrameObserver
     /// <summary>How many textures are loaded, asked when a settled scene is noted.</summary>
     public Func<int> Textures { get; set; } = () => 0;
 
+    /// <summary>Bytes of pixels in the loaded textures, asked with <see cref="Textures"/>.</summary>
+    public Func<long> TexturePixels { get; set; } = () => 0;
+
     /// <summary>Textures, managed memory and the process's resident memory, noted once a loaded scene has settled.</summary>
     private void Note(string scene, int textures)
     {
@@ -75,7 +78,18 @@ public sealed class FrameTimer : IFrameObserver
         {
             var managed = GC.GetTotalMemory(forceFullCollection: true);
             using var self = Process.GetCurrentProcess();
-            visits.Add((scene, textures, managed, self.WorkingSet64));
+            // Where the memory is: the managed heap's committed pages, the C heap, the textures' pixels.
+            var parts = new Dictionary<string, long>
+            {
+                ["managedCommitted"] = GC.GetGCMemoryInfo().TotalCommittedBytes,
+                ["texturePixels"] = TexturePixels(),
+            };
+            if (NativeHeap.Usage() is { } heap)
+            {
+                parts["nativeInUse"] = heap.InUse + heap.Mapped;
+                parts["nativeFreeKept"] = heap.Free;
+            }
+            visits.Add((scene, textures, managed, self.WorkingSet64, parts));
         }
     }
 
@@ -147,7 +161,7 @@ public sealed class FrameTimer : IFrameObserver
             ["picturesPerFrame"] = draws,
             // Each scene load, with what was uploaded during that visit (pictures by key, labels by text).
             ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = l.Uploads }).ToList(),
-            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToList(),
+            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes, ["parts"] = v.Parts }).ToList(),
         };
         System.IO.File.WriteAllText(file, JsonSerializer.Serialize(summary));
     }

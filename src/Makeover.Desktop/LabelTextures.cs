@@ -119,6 +119,18 @@ public sealed class LabelTextures : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Bytes of pixels in the loaded textures (for the benchmark's memory figures).</summary>
+    public long PixelBytes
+    {
+        get
+        {
+            lock (textures)
+            {
+                return textures.Values.Sum(e => 4L * e.Sprite.Texture.Width * e.Sprite.Texture.Height);
+            }
+        }
+    }
+
     /// <summary>Told the text of every label uploaded (for the benchmark's scene visits).</summary>
     public Action<string>? Uploaded { get; set; }
 

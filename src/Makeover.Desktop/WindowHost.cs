@@ -112,6 +112,7 @@ public sealed class WindowHost
         var timer = FrameTimer.FromEnvironment();
         timer.Outputs = Outputs;
         timer.Textures = () => textures.Count + (labels?.Count ?? 0);
+        timer.TexturePixels = () => textures.PixelBytes + (labels?.PixelBytes ?? 0);
         if (timer.On)
         {
             textures.Uploaded = timer.Uploaded;
