@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # Window figures under Xvfb, the game beside a bare program of the same window library, in one run:
-# start-up to the first presented frame, frame CPU time per scene against the same quads drawn bare,
-# bytes allocated per frame in the window, scene load times and memory over two rounds of visits.
-# Usage: bench/window-figures.sh [runs] [start|frames|loads]   (needs xvfb-run; builds Release, ReadyToRun,
-# into a temp folder; a section name runs that section alone)
+# start-up to the first presented frame (warm and empty picture cache), frame CPU time per scene against
+# the same quads drawn bare and against a frame that only clears, bytes allocated per frame in the window,
+# scene changes (the frames around each change, three runs of two rounds of the whole road) and memory
+# on the map against the bare loop drawing the map's quads, and the title's CPU use at the display's rate.
+# Usage: bench/window-figures.sh [runs] [start|frames|loads|idle]   (needs xvfb-run; builds Release,
+# ReadyToRun, into a temp folder; a section name runs that section alone)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-5}
@@ -12,6 +14,14 @@ want() { [ "$only" = all ] || [ "$only" = "$1" ]; }
 out=$(mktemp -d /tmp/makeover-bench.XXXX)
 dotnet publish src/Makeover.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" >/dev/null
 dotnet publish bench/Makeover.BareWindow -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/bare" >/dev/null
+# The game compiled natively as well (needs clang and zlib1g-dev; .ci/run installs them), for start-up.
+# The analysers' warnings about code a native build cannot make at run time are not errors here: the
+# scene binding still reads the game's types through reflection, kept whole by the trimmer roots.
+native=false
+if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release -r linux-x64 -p:PublishAot=true -p:PublishTrimmed=true \
+    -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:EnableAotAnalyzer=false -p:TreatWarningsAsErrors=false -o "$out/native" >/dev/null; then
+  native=true
+fi
 x() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" >/dev/null 2>&1; }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 field() { python3 -c "import json,sys; print(json.load(open(sys.argv[1]))[sys.argv[2]])" "$1" "$2"; }
@@ -20,6 +30,7 @@ echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -
 echo
 if want start; then
 echo "## start-up: process start to the first presented frame (median of $runs each, taken in turns)"
+echo "(warm: the picture cache of an earlier start; first start: an empty picture cache, as on a new machine)"
 # One X server for every start, already running, as on a desktop; the two programs start in turns so
 # that the machine's drift reaches both alike.
 display=:$((90 + RANDOM % 9))
@@ -27,33 +38,54 @@ Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT
 sleep 1
+warm="$out/warm-cache"
+DISPLAY=$display MAKEOVER_RASTER_CACHE="$warm" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
 for i in $(seq "$runs"); do
   DISPLAY=$display "$out/bare/Makeover.BareWindow" start "$out/bare-$i.json" >/dev/null 2>&1
-  DISPLAY=$display MAKEOVER_TIMING="$out/start-$i.json" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+  DISPLAY=$display MAKEOVER_RASTER_CACHE="$warm" MAKEOVER_TIMING="$out/start-$i.json" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+  DISPLAY=$display MAKEOVER_RASTER_CACHE="$out/cold-$i" MAKEOVER_TIMING="$out/cold-$i.json" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+  if $native; then
+    DISPLAY=$display MAKEOVER_RASTER_CACHE="$warm" MAKEOVER_TIMING="$out/nstart-$i.json" "$out/native/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+    DISPLAY=$display MAKEOVER_RASTER_CACHE="$out/ncold-$i" MAKEOVER_TIMING="$out/ncold-$i.json" "$out/native/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+  fi
 done
+if $native; then
+  for i in $(seq "$runs"); do field "$out/nstart-$i.json" firstFrameMs; done | median > "$out/native-start"
+  for i in $(seq "$runs"); do field "$out/ncold-$i.json" firstFrameMs; done | median > "$out/native-cold"
+fi
 for i in $(seq "$runs"); do field "$out/bare-$i.json" firstFrameMs; done | median > "$out/bare-start"
 for i in $(seq "$runs"); do field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
+for i in $(seq "$runs"); do field "$out/cold-$i.json" firstFrameMs; done | median > "$out/cold-start"
 kill $xvfb 2>/dev/null || true
 python3 - "$out" <<'PY'
 import sys; o=sys.argv[1]
-b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read())
-print(f"| bare window | game, Main2 | ratio |\n|---|---|---|\n| {b:.0f} ms | {g:.0f} ms | {g/b:.2f}x |")
+b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read()); c=float(open(o+'/cold-start').read())
+import os
+print(f"| build | bare window | game, Main2, warm | ratio (goal 1.15x) | game, first start | ratio (goal 1.5x) |\n|---|---|---|---|---|---|")
+print(f"| ReadyToRun | {b:.0f} ms | {g:.0f} ms | {g/b:.2f}x | {c:.0f} ms | {c/b:.2f}x |")
+if os.path.exists(o+'/native-start'):
+    n=float(open(o+'/native-start').read()); nc=float(open(o+'/native-cold').read())
+    print(f"| native | {b:.0f} ms | {n:.0f} ms | {n/b:.2f}x | {nc:.0f} ms | {nc/b:.2f}x |")
 PY
 fi
 echo
 if want frames; then
 echo "## frame CPU time without vsync (median of 3000 frames), and bytes allocated per frame in the window"
 echo "(bytes/frame: the last 400 frames, after every face has blinked and smiled; one-off: frames of the 3000 that allocated at all, as frame:bytes)"
-echo "| scene | pictures | game ms | bare ms, same quads | ratio | bytes/frame | one-off |"
-echo "|---|---|---|---|---|---|---|"
+: > "$out/empty.txt"
+x "$out/bare/Makeover.BareWindow" loop "$out/empty.txt" "$out/clear.json"
+clear=$(field "$out/clear.json" medianFrameMs)
+echo "(a frame that only clears: $clear ms; goal: every scene at most 2x that)"
+echo "| scene | pictures | game ms | bare ms, same quads | ratio | vs clear-only | bytes/frame | one-off |"
+echo "|---|---|---|---|---|---|---|---|"
 for scene in $(ls content/scenes | sed 's/\.json$//' | sort); do
   MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/f-$scene.json" MAKEOVER_DRAWLIST="$out/d-$scene.txt" x "$out/game/Makeover" --scene "$scene" --frames 3060
   x "$out/bare/Makeover.BareWindow" loop "$out/d-$scene.txt" "$out/b-$scene.json"
-  python3 - "$out" "$scene" <<'PY'
-import json,sys; o,s=sys.argv[1],sys.argv[2]
+  python3 - "$out" "$scene" "$clear" <<'PY'
+import json,sys; o,s,c=sys.argv[1],sys.argv[2],float(sys.argv[3])
 g=json.load(open(f"{o}/f-{s}.json")); b=json.load(open(f"{o}/b-{s}.json"))
 once=" ".join(f"{i}:{n}" for i,n in g['allocatingFrames']) or "none"
-print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {g['bytesPerFrame']} | {once} |")
+print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {g['medianFrameMs']/max(c,1e-6):.2f}x | {g['bytesPerFrame']} | {once} |")
 PY
 done
 fi
@@ -66,16 +98,29 @@ replay="$out/visits.replay"
 road=$(grep -v '^shot ' tests/Makeover.Desktop.Tests/replays/whole-road.replay)
 { sed '/^# level 1/,$d' <<<"$road"; sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road"; echo 'wait 120'
   sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road" | grep -v '^tap reviewNotNow'; echo 'wait 120'; } > "$replay"
-MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits.json" x "$out/game/Makeover" --scene Main2 --replay "$replay"
+# Three runs; the last frame drawn is the map's after the second round, which the bare loop then draws too.
+for r in 1 2 3; do
+  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-$r.json" MAKEOVER_DRAWLIST="$out/d-map.txt" x "$out/game/Makeover" --scene Main2 --replay "$replay"
+done
+cp "$out/visits-3.json" "$out/visits.json"
+x "$out/bare/Makeover.BareWindow" loop "$out/d-map.txt" "$out/b-map.json"
+echo "Scene changes: the frame that swaps the scenes and draws the new one, and the 59 after it (first hooks,"
+echo "first pictures). Goal: in each run, at most one frame over 16.7 ms per change and none over 25 ms."
 python3 - "$out" <<'PY'
 import json,sys; o=sys.argv[1]
-v=json.load(open(o+'/visits.json'))
+runs=[json.load(open(f"{o}/visits-{r}.json"))['loads'] for r in (1,2,3)]
+print("| run | changes | prepared ahead | changes with >1 frame over 16.7 ms | changes with a frame over 25 ms | worst frame ms | median swap frame ms |\n|---|---|---|---|---|---|---|")
+for r,loads in enumerate(runs,1):
+    ch=loads[1:]
+    swaps=sorted(l['ms'] for l in ch)
+    print(f"| {r} | {len(ch)} | {sum(1 for l in ch if l.get('prepared'))} | {sum(1 for l in ch if l['over16']>1)} | {sum(1 for l in ch if l['over25']>0)} | {max(l['worstMs'] for l in ch)} | {swaps[len(swaps)//2]} |")
 first={}; second={}
-for l in v['loads']:
-    (second if l['scene'] in first else first).setdefault(l['scene'], l['ms'])
-print("| scene | first visit ms | a later visit ms |\n|---|---|---|")
+for l in runs[-1]:
+    (second if l['scene'] in first else first).setdefault(l['scene'], (l['ms'], l['worstMs']))
+print("\nrun 3 by scene: swap frame ms and the worst of its 60 frames\n| scene | first visit | a later visit |\n|---|---|---|")
 for s in sorted(first):
-    print(f"| {s} | {first[s]} | {second.get(s, '')} |")
+    f=first[s]; g=second.get(s)
+    print(f"| {s} | {f[0]} / {f[1]} | {'' if g is None else f'{g[0]} / {g[1]}'} |")
 PY
 python3 - "$out" <<'PY'
 import json,sys; o=sys.argv[1]
@@ -86,6 +131,17 @@ after_first, last = after[0], after[-1]
 print(f"on the map after the first round: {after_first['textures']} textures, {after_first['managedBytes']/1e6:.1f} MB managed, {after_first['residentBytes']/1e6:.0f} MB resident")
 print(f"on the map after the second round: {last['textures']} textures, {last['managedBytes']/1e6:.1f} MB managed, {last['residentBytes']/1e6:.0f} MB resident")
 print(f"second round vs first: textures {last['textures']/after_first['textures']:.2f}x, managed memory {last['managedBytes']/after_first['managedBytes']:.2f}x, resident memory {last['residentBytes']/after_first['residentBytes']:.2f}x")
+b=json.load(open(o+'/b-map.json'))
+print(f"the bare loop drawing the map's quads ({b['quads']} quads, {b['textures']} textures): {b['residentBytes']/1e6:.0f} MB resident; the game after two rounds: {last['residentBytes']/b['residentBytes']:.2f}x (goal 1.5x)")
+PY
+fi
+echo
+if want idle; then
+echo "## the title at the display's rate (vsync ignored, as Xvfb does): cores used over 600 frames"
+/usr/bin/time -f "%e %U %S" -o "$out/idle.time" xvfb-run -a -s "-screen 0 1280x720x24" "$out/game/Makeover" --scene Main2 --frames 600 >/dev/null 2>&1
+python3 - "$out" <<'PY'
+import sys; e,u,s=map(float,open(sys.argv[1]+'/idle.time').read().split()[-3:])
+print(f"{e:.1f} s for 600 frames ({600/e:.0f} frames/s), {(u+s)/e:.2f} cores busy on average")
 PY
 fi
 rm -rf "$out"

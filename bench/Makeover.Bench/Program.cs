@@ -20,7 +20,9 @@ if (args is ["--many"])
 }
 var moveFocus = args.Contains("--keys");
 var scan = args.Contains("--scan");
-args = args.Where(a => a is not ("--keys" or "--scan")).ToArray();
+// --watch: every frame also asks the live reload of a maker's run (--watch) whether the content changed.
+var watching = args.Contains("--watch");
+args = args.Where(a => a is not ("--keys" or "--scan" or "--watch")).ToArray();
 var names = args.Length > 0 ? args : new ContentLibrary(content, new[] { GameAssembly.Assembly }).SceneNames.Order(StringComparer.Ordinal).ToArray();
 // Fifteen seconds of warm-up: long enough for every scene's opening moments to have played (the
 // finale's own show and the review card it holds back until the show is over).
@@ -35,6 +37,7 @@ foreach (var name in names)
     var library = new ContentLibrary(content, new[] { GameAssembly.Assembly, StandInClients.Assembly }, log);
     var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, _ => null) };
     StandInClients.Install(runtime);
+    using var reload = watching ? new LiveReload(runtime, library) : null;
     // Load time: the first build pays for reading and parsing the files; later builds of the same scene reuse them.
     runtime.Start(name);
     runtime.Focus.Scanning = scan;
@@ -47,7 +50,7 @@ foreach (var name in names)
     }
     for (var i = 0; i < warmup; i++)
     {
-        Step(runtime, moveFocus ? i : -1);
+        Step(runtime, moveFocus ? i : -1, reload);
     }
     if (runtime.CurrentScene?.Name != name)
     {
@@ -58,7 +61,7 @@ foreach (var name in names)
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < measured; i++)
     {
-        Step(runtime, moveFocus ? i : -1);
+        Step(runtime, moveFocus ? i : -1, reload);
     }
     var after = GC.GetAllocatedBytesForCurrentThread();
     var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -101,8 +104,9 @@ bool Moment(string what, string scene, string replay, int frames)
     return bytes > 0;
 }
 
-static void Step(GameRuntime runtime, int frame)
+static void Step(GameRuntime runtime, int frame, LiveReload? reload = null)
 {
+    reload?.Tick();
     // Every eighth frame a key that only moves the focus: down in one frame, up in the next.
     ReadOnlySpan<GameKey> moves = [GameKey.Tab, GameKey.Right, GameKey.Down, GameKey.ShiftTab, GameKey.Left, GameKey.Up];
     if (frame >= 0 && frame % 8 < 2)

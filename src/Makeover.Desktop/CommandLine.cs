@@ -15,6 +15,8 @@ public sealed class CommandLine
           --screenshot FILE   window only: save the last frame as PNG
           --check             read every scene and template, report what is wrong, exit
           --content DIR       the content folder (default: the one beside the executable)
+          --watch             read the current scene again 250 ms after content files change
+          --inspect           window only: start with the makers' inspector open (F1 toggles it)
           --help              this text
         Exit codes: 0 done, 2 bad arguments (an output that cannot be written included), 3 content that
         cannot be read, 4 no display for the window, 5 an output that could not be written at the end.
@@ -30,6 +32,8 @@ public sealed class CommandLine
     public bool Check { get; private set; }
     public bool Help { get; private set; }
     public string? Content { get; private set; }
+    public bool Watch { get; private set; }
+    public bool Inspect { get; private set; }
 
     /// <summary>Reads the arguments; a problem is reported as an <see cref="ArgumentException"/> naming the argument.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -71,6 +75,12 @@ public sealed class CommandLine
                 case "--check":
                     c.Check = true;
                     break;
+                case "--watch":
+                    c.Watch = true;
+                    break;
+                case "--inspect":
+                    c.Inspect = true;
+                    break;
                 case "--content":
                     c.Content = Value();
                     break;
@@ -80,6 +90,10 @@ public sealed class CommandLine
                 default:
                     throw new ArgumentException($"unknown argument \"{a}\"");
             }
+        }
+        if (c.Inspect && c.Headless)
+        {
+            throw new ArgumentException("--inspect needs the window; it cannot go with --headless");
         }
         if (c.Screenshot != null && c.Headless)
         {

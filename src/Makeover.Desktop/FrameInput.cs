@@ -18,6 +18,9 @@ public sealed class FrameInput
         this.frameLimit = frameLimit;
     }
 
+    /// <summary>True while the pointer is over a makers' tool: the game then sees it not pressed.</summary>
+    public Func<bool>? HeldBack { get; init; }
+
     /// <summary>Feeds the coming frame's input to the runtime and returns the frame's seconds.</summary>
     public float Feed(GameRuntime runtime)
     {
@@ -26,7 +29,14 @@ public sealed class FrameInput
             driver.FeedNextFrame(runtime);
             return HeadlessRun.FrameSeconds;
         }
-        FeedPointer(runtime);
+        if (HeldBack?.Invoke() == true)
+        {
+            runtime.Pointer.Feed(false, runtime.Pointer.ScreenPosition);
+        }
+        else
+        {
+            FeedPointer(runtime);
+        }
         devices.Poll(runtime.Keys);
         if (driver != null && replayDoneAt < 0)
         {

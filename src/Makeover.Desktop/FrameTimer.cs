@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Makeover.Desktop;
 
@@ -16,8 +16,9 @@ public sealed class FrameTimer : IFrameObserver
     private double firstFrameMs = -1;
     private int draws;
     private int settleFrames;
-    private readonly List<(string Scene, double Ms, List<string> Uploads)> loads = new();
+    private readonly List<(string Scene, double Ms, List<string> Uploads, List<double> After, bool Prepared)> loads = new();
     private List<string>? uploads;
+    private bool prepared;
     private string? loading;
     private string? settling;
     private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts)> visits = new();
@@ -32,7 +33,17 @@ public sealed class FrameTimer : IFrameObserver
 
     void IFrameObserver.FrameBegins() => BeginFrame();
 
-    void IFrameObserver.SceneShown(Scene scene) => SceneLoaded(scene.Name);
+    void IFrameObserver.SceneShown(Scene scene)
+    {
+        var now = Taken();
+        SceneLoaded(scene.Name, now > taken);
+        taken = now;
+    }
+
+    /// <summary>How many scenes were taken ready-built so far, asked when a scene is shown.</summary>
+    public Func<int> Taken { get; set; } = () => 0;
+
+    private int taken;
 
     /// <summary>A frame that also wrote the benchmark's draw list is not counted.</summary>
     void IFrameObserver.FrameEnded(Renderer renderer) => EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
@@ -54,8 +65,9 @@ public sealed class FrameTimer : IFrameObserver
 
     /// <summary>Frames after a scene load that are not counted (first uploads, first rasters). The frame
     /// that swapped the scene, and drew it first, is the scene's load time.</summary>
-    public void SceneLoaded(string scene)
+    public void SceneLoaded(string scene, bool prepared = false)
     {
+        this.prepared = prepared;
         settleFrames = 60;
         loading = scene;
         settling = scene;
@@ -119,12 +131,14 @@ public sealed class FrameTimer : IFrameObserver
         if (loading != null)
         {
             // The frame that swapped the scene also drew the new one first.
-            loads.Add((loading, ms, uploads ?? new List<string>()));
+            loads.Add((loading, ms, uploads ?? new List<string>(), new List<double>(60), prepared));
             loading = null;
         }
         if (settleFrames > 0)
         {
             settleFrames--;
+            // The frames after the change: the scene's first hooks and first pictures land there.
+            loads[^1].After.Add(ms);
             if (settleFrames == 0 && settling != null)
             {
                 Note(settling, Textures());
@@ -148,7 +162,8 @@ public sealed class FrameTimer : IFrameObserver
         }
         var sorted = frameMs.Order().ToList();
         var median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-        var summary = new Dictionary<string, object>
+        // Built as JSON nodes of plain values, which needs no serializer made at run time (a natively compiled build has none).
+        var summary = new JsonObject
         {
             ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
             ["frames"] = frameMs.Count,
@@ -157,12 +172,20 @@ public sealed class FrameTimer : IFrameObserver
             ["bytesPerFrame"] = frameBytes.Count == 0 ? 0 : Math.Round(frameBytes.TakeLast(400).Average(), 2),
             ["maxBytesInAFrame"] = frameBytes.Count == 0 ? 0 : frameBytes.Max(),
             // Every counted frame that allocated at all (its index after the settle frames, bytes).
-            ["allocatingFrames"] = frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => new[] { f.i, f.b }).ToList(),
+            ["allocatingFrames"] = new JsonArray(frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => (JsonNode)new JsonArray(f.i, f.b)).ToArray()),
             ["picturesPerFrame"] = draws,
             // Each scene load, with what was uploaded during that visit (pictures by key, labels by text).
-            ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = l.Uploads }).ToList(),
-            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes, ["parts"] = v.Parts }).ToList(),
+            ["loads"] = new JsonArray(loads.Select(l => (JsonNode)new JsonObject
+            {
+                ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = new JsonArray(l.Uploads.Select(u => (JsonNode)u).ToArray()), ["prepared"] = l.Prepared,
+                // The change's frame and the 59 after it: how many took longer than a 60 Hz frame, or than 25 ms.
+                ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),
+                ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1),
+            }).ToArray()),
+            ["visits"] = new JsonArray(visits.Select(v => (JsonNode)new JsonObject { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes,
+                ["parts"] = new JsonObject(v.Parts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            }).ToArray()),
         };
-        System.IO.File.WriteAllText(file, JsonSerializer.Serialize(summary));
+        System.IO.File.WriteAllText(file, summary.ToJsonString());
     }
 }

@@ -102,6 +102,7 @@ public sealed class LabelTextures : IDisposable
     private readonly LabelRasterizer rasterizer;
     private readonly Dictionary<LabelLook, Entry> textures = new();
     private readonly RasterJobs<LabelLook> pending = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<LabelLook> ahead = new();
     private long generation;
     private long frame;
 
@@ -131,11 +132,15 @@ public sealed class LabelTextures : IDisposable
         }
     }
 
+    /// <summary>Where freed labels' textures wait to be freed; null frees them at once.</summary>
+    public RetiredTextures? Retired { get; set; }
+
     /// <summary>Told the text of every label uploaded (for the benchmark's scene visits).</summary>
     public Action<string>? Uploaded { get; set; }
 
-    /// <summary>Starts drawing a label on a worker thread, unless it is ready or on its way. Any thread.</summary>
-    public void Prefetch(LabelLook look)
+    /// <summary>Starts drawing a label on a worker thread, unless it is ready or on its way; with
+    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. Any thread.</summary>
+    public void Prefetch(LabelLook look, bool upload = false)
     {
         lock (textures)
         {
@@ -147,6 +152,41 @@ public sealed class LabelTextures : IDisposable
             }
         }
         pending.Start(look, look.Size, () => rasterizer.Rasterise(look), generation);
+        if (upload)
+        {
+            ahead.Enqueue(look);
+        }
+    }
+
+    /// <summary>Uploads the labels prefetched for upload whose pixels are drawn, until <paramref name="until"/>
+    /// (a <see cref="System.Diagnostics.Stopwatch"/> timestamp). The main loop.</summary>
+    public void UploadAhead(long until)
+    {
+        for (var n = ahead.Count; n > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until && ahead.TryDequeue(out var look); n--)
+        {
+            lock (textures)
+            {
+                if (textures.ContainsKey(look))
+                {
+                    continue;
+                }
+            }
+            if (pending.Ready(look) is not { } job)
+            {
+                if (pending.Has(look))
+                {
+                    ahead.Enqueue(look);
+                }
+                continue;
+            }
+            pending.Take(look);
+            var e = new Entry { Sprite = TextureCache.Upload(job.Raster.Result!.Value), Scene = generation, Frame = frame };
+            Uploaded?.Invoke(look.Text);
+            lock (textures)
+            {
+                textures[look] = e;
+            }
+        }
     }
 
     /// <summary>The label's texture. The main loop.</summary>
@@ -179,7 +219,12 @@ public sealed class LabelTextures : IDisposable
     /// <summary>Once a frame, before drawing.</summary>
     public void BeginFrame() => frame++;
 
-    public void BeginScene() => generation++;
+    public void BeginScene()
+    {
+        generation++;
+        // What was waiting to go up ahead belonged to scenes prepared for the scene that has ended.
+        ahead.Clear();
+    }
 
     /// <summary>Frees labels not drawn by the current or the previous scene, and drops the ones drawn for
     /// an earlier scene and never shown.</summary>
@@ -197,7 +242,14 @@ public sealed class LabelTextures : IDisposable
         {
             foreach (var (look, entry) in textures.Where(kv => stale(kv.Value)).ToList())
             {
-                TextureCache.Unload(entry.Sprite);
+                if (Retired != null)
+                {
+                    Retired.Add(entry.Sprite);
+                }
+                else
+                {
+                    TextureCache.Unload(entry.Sprite);
+                }
                 textures.Remove(look);
             }
         }

@@ -57,7 +57,8 @@ public sealed class PhotoComposer : IPhotoComposer
         using var bitmap = new SKBitmap(new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         Marshal.Copy(raster.Pixels, 0, bitmap.GetPixels(), Math.Min(raster.Pixels.Length, bitmap.ByteCount));
         using var image = SKImage.FromBitmap(bitmap);
-        // Raster pixels (y down, from the top left) to the picture's own space (centred, y up), then into the photo.
+        // Raster pixels (y down, from the top left of the whole raster; the kept part starts at X, Y) to the
+        // picture's own space (centred, y up), then into the photo.
         var fromRaster = Matrix3x2.CreateTranslation(raster.X, raster.Y)
             * Matrix3x2.CreateScale(layer.Size.X / raster.FullWidth, -layer.Size.Y / raster.FullHeight)
             * Matrix3x2.CreateTranslation(-layer.Size.X / 2, layer.Size.Y / 2) * m;

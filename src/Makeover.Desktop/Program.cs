@@ -56,7 +56,7 @@ namespace Makeover.Desktop
                 var ready = Prepare(options, window: false);
                 return ready.Exit ?? Play(options, ready);
             }
-            var problem = DisplayProbe.Problem();
+            var problem = DisplayProbe.Problem(out var held);
             if (problem != null)
             {
                 Console.Error.WriteLine($"Makeover: {problem}");
@@ -66,7 +66,12 @@ namespace Makeover.Desktop
             // while the window opens; a content error closes the window again.
             NativeHeap.FewArenas();
             var preparing = Task.Run(() => Prepare(options, window: true));
-            WindowHost.Open();
+            // The probe's connection stays open until the window has its own, so the X server does not
+            // reset itself in between (see DisplayProbe).
+            using (held)
+            {
+                WindowHost.Open();
+            }
             var prepared = preparing.GetAwaiter().GetResult();
             if (prepared.Exit is { } code)
             {
@@ -147,7 +152,9 @@ namespace Makeover.Desktop
             var verbose = Verbose;
             log.Sink = line =>
             {
-                if (verbose || line.StartsWith("warning: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal))
+                // A maker watching the content sees each reload.
+                if (verbose || line.StartsWith("warning: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal)
+                    || options.Watch && line.StartsWith(LiveReload.LinePrefix, StringComparison.Ordinal))
                 {
                     Console.Error.WriteLine(line);
                 }
@@ -190,7 +197,8 @@ namespace Makeover.Desktop
                     try
                     {
                         runtime.Start(first);
-                        HeadlessRun.Run(runtime, replay, options.Frames);
+                        using var watch = options.Watch ? new LiveReload(runtime, library) : null;
+                        HeadlessRun.Run(runtime, replay, options.Frames, watch);
                     }
                     catch (Exception e) when (e is ReplayException or ContentException)
                     {

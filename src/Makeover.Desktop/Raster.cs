@@ -77,3 +77,37 @@ public readonly record struct Sprite(Raylib_cs.Texture2D Texture, int X, int Y, 
 
     public static Sprite Whole(Raylib_cs.Texture2D texture) => new(texture, 0, 0, texture.Width, texture.Height);
 }
+
+/// <summary>Textures no scene uses any more, freed a few at a time in later frames: freeing a scene's
+/// worth of textures at once took several milliseconds of the frame that changed scenes. The main loop.</summary>
+public sealed class RetiredTextures
+{
+    private readonly Queue<Raylib_cs.Texture2D> waiting = new();
+
+    public int Count => waiting.Count;
+
+    public void Add(Sprite s)
+    {
+        if (!s.Empty)
+        {
+            waiting.Enqueue(s.Texture);
+        }
+    }
+
+    /// <summary>Frees waiting textures until <paramref name="until"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public void Free(long until)
+    {
+        while (waiting.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            Raylib_cs.Raylib.UnloadTexture(waiting.Dequeue());
+        }
+    }
+
+    public void FreeAll()
+    {
+        while (waiting.Count > 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(waiting.Dequeue());
+        }
+    }
+}

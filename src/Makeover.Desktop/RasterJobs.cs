@@ -36,6 +36,9 @@ public sealed class RasterJobs<TKey>
     /// <summary>The job for <paramref name="key"/> when its raster is made, else null.</summary>
     public Job? Ready(TKey key) => jobs.TryGetValue(key, out var job) && job.Raster.IsCompleted ? job : null;
 
+    /// <summary>Whether a raster for <paramref name="key"/> is being made or waits to be uploaded.</summary>
+    public bool Has(TKey key) => jobs.ContainsKey(key);
+
     /// <summary>Takes the job out, for its raster to be uploaded.</summary>
     public Job? Take(TKey key) => jobs.TryRemove(key, out var job) ? job : null;
 
@@ -45,6 +48,18 @@ public sealed class RasterJobs<TKey>
         foreach (var (key, job) in jobs)
         {
             if (job.Wanted < scene && job.Raster.IsCompleted)
+            {
+                jobs.TryRemove(key, out _);
+            }
+        }
+    }
+
+    /// <summary>Drops the jobs of what <paramref name="match"/> names, made or not (their files changed).</summary>
+    public void Drop(Func<TKey, bool> match)
+    {
+        foreach (var (key, _) in jobs)
+        {
+            if (match(key))
             {
                 jobs.TryRemove(key, out _);
             }

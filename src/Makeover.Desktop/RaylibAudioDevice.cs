@@ -7,6 +7,7 @@ namespace Makeover.Desktop;
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<string, Sound> sources = new(StringComparer.Ordinal);
+    private readonly List<Sound> retired = new();
     private readonly PlatformLog log;
 
     private sealed class VoiceState
@@ -137,12 +138,25 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>Forgets the sounds of changed files (relative to the content folder, with ".wav"; "*" for
+    /// all), so the next voice loads them afresh; every other sound is kept. A forgotten sound may still be
+    /// playing in a voice, so it is freed with the device, not now. The main loop only.</summary>
+    public void Forget(IReadOnlyList<string> files)
+    {
+        foreach (var path in sources.Keys.Where(p => files.Contains(ContentWatcher.Unknown) || files.Contains(p + ".wav")).ToList())
+        {
+            retired.Add(sources[path]);
+            sources.Remove(path);
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var s in sources.Values)
+        foreach (var s in sources.Values.Concat(retired))
         {
             Raylib.UnloadSound(s);
         }
         sources.Clear();
+        retired.Clear();
     }
 }

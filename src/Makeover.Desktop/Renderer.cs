@@ -71,19 +71,21 @@ public sealed class Renderer
 
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
-    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels)
+    /// <param name="ahead">A scene prepared before it is asked for: the pictures and labels it shows are
+    /// also uploaded ahead (<see cref="TextureCache.UploadAhead"/>).</param>
+    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false)
     {
         var (scale, _) = Camera.Letterbox(screen);
         foreach (var shownPass in new[] { true, false })
         {
             foreach (var root in scene.Roots)
             {
-                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true);
+                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass);
             }
         }
     }
 
-    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove)
+    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool upload)
     {
         var m = o.LocalMatrix * parent;
         var shown = shownAbove && o.Shown;
@@ -92,7 +94,7 @@ public sealed class Renderer
             var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
             if (o.Picture != null)
             {
-                textures.Prefetch(o.Picture, s * scale);
+                textures.Prefetch(o.Picture, s * scale, upload);
             }
             if (o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
             {
@@ -100,12 +102,12 @@ public sealed class Renderer
             }
             if (labels != null && o.Get<TextLabel>() is { Text.Length: > 0 } l)
             {
-                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale));
+                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale), upload);
             }
         }
         foreach (var c in o.Children)
         {
-            Prefetch(c, m, scale, textures, labels, shownPass, shown);
+            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload);
         }
     }
 
@@ -168,7 +170,17 @@ public sealed class Renderer
         var a = ToScreen(min - cameraOffset);
         var b = ToScreen(max - cameraOffset);
         var breathe = 10f + 4f * MathF.Sin(time * MathF.Tau * 1.1f);
-        var inner = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        var left = MathF.Min(a.X, b.X);
+        var top = MathF.Min(a.Y, b.Y);
+        var right = MathF.Max(a.X, b.X);
+        var bottom = MathF.Max(a.Y, b.Y);
+        // A button at the edge of the screen keeps its whole ring in view: the ring comes in over it.
+        var outer = (breathe + 30) * scale;
+        left = MathF.Max(left, offset.X + outer);
+        top = MathF.Max(top, offset.Y + outer);
+        right = MathF.Min(right, offset.X + Camera.DesignWidth * scale - outer);
+        bottom = MathF.Min(bottom, offset.Y + Camera.DesignHeight * scale - outer);
+        var inner = new Rectangle(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
         var corner = MathF.Min(inner.Width, inner.Height) * 0.3f + breathe * scale;
         // Each band grows outwards from its rectangle: a soft light halo, the dark edge, the gold band.
         RoundedBand(inner, breathe * scale + 22 * scale, corner, 8 * scale, RingGlow);

@@ -119,4 +119,10 @@ public sealed class SvgRasterizer
     /// <summary>The file's text, read as the content library read it (null when it cannot be read).</summary>
     private string? Source(string path) => sources.GetOrAdd(path, p =>
         ContentFile.Read(Path.Combine(contentRoot, p), out _) is { } bytes ? new StreamReader(new MemoryStream(bytes), Encoding.UTF8).ReadToEnd() : null);
+
+    /// <summary>Forgets a picture's text read earlier, so it is read again (its file changed). Any thread.</summary>
+    public void Forget(string path) => sources.TryRemove(path, out _);
+
+    /// <summary>Forgets every picture's text read earlier.</summary>
+    public void ForgetAll() => sources.Clear();
 }

@@ -14,6 +14,7 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly RasterJobs<string> pending = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Picture> ahead = new();
     private Texture2D placeholder;
     private long generation;
 
@@ -115,8 +116,9 @@ public sealed class TextureCache : IDisposable
         return sprite;
     }
 
-    /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way. Any thread.</summary>
-    public void Prefetch(Picture picture, float scale)
+    /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way; with
+    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. Any thread.</summary>
+    public void Prefetch(Picture picture, float scale, bool upload = false)
     {
         lock (textures)
         {
@@ -132,6 +134,47 @@ public sealed class TextureCache : IDisposable
             }
         }
         Job(picture, scale);
+        if (upload)
+        {
+            ahead.Enqueue(picture);
+        }
+    }
+
+    /// <summary>Uploads the textures of pictures prefetched for upload whose rasters are made, until
+    /// <paramref name="until"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp). The main loop.</summary>
+    public void UploadAhead(long until)
+    {
+        // Each waiting picture is looked at once a call at most; one whose raster is still being made goes to the back.
+        for (var n = ahead.Count; n > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until && ahead.TryDequeue(out var picture); n--)
+        {
+            lock (textures)
+            {
+                if (textures.ContainsKey(picture.Key))
+                {
+                    continue;
+                }
+            }
+            if (pending.Ready(picture.Key) is not { } job)
+            {
+                if (pending.Has(picture.Key))
+                {
+                    ahead.Enqueue(picture);
+                }
+                continue;
+            }
+            pending.Take(picture.Key);
+            if (job.Raster.Result is not { } raster)
+            {
+                continue;
+            }
+            var sprite = Upload(raster);
+            Rasterised++;
+            Uploaded?.Invoke(picture.Key);
+            lock (textures)
+            {
+                textures[picture.Key] = new Entry { Sprite = sprite, Scale = job.Scale, Used = generation };
+            }
+        }
     }
 
     /// <summary>The raster on its way for a picture, started now if there is none, marked as wanted by this scene.</summary>
@@ -142,7 +185,12 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
-    public void BeginScene() => generation++;
+    public void BeginScene()
+    {
+        generation++;
+        // What was waiting to go up ahead belonged to scenes prepared for the scene that has ended.
+        ahead.Clear();
+    }
 
     /// <summary>Frees textures not used by the current or the previous scene, and drops the rasters made
     /// for earlier scenes' hidden pictures that were never shown (a later scene that names them again
@@ -155,7 +203,7 @@ public sealed class TextureCache : IDisposable
             var stale = textures.Where(kv => kv.Value.Used < generation - 1).Select(kv => kv.Key).ToList();
             foreach (var key in stale)
             {
-                Unload(textures[key].Sprite);
+                Retire(textures[key].Sprite);
                 textures.Remove(key);
             }
         }
@@ -171,6 +219,21 @@ public sealed class TextureCache : IDisposable
     /// <summary>The raster's visible pixels as a texture; nothing for an empty one.</summary>
     internal static Sprite Upload(Raster r) =>
         r.Empty ? new Sprite(default, 0, 0, r.FullWidth, r.FullHeight) : new Sprite(Upload(r.Pixels, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+
+    /// <summary>Where swept textures wait to be freed; null frees them at once.</summary>
+    public RetiredTextures? Retired { get; set; }
+
+    private void Retire(Sprite s)
+    {
+        if (Retired != null)
+        {
+            Retired.Add(s);
+        }
+        else
+        {
+            Unload(s);
+        }
+    }
 
     internal static void Unload(Sprite s)
     {
@@ -221,6 +284,32 @@ public sealed class TextureCache : IDisposable
         }
         placeholder = Upload(pixels, size, size);
         return placeholder;
+    }
+
+    /// <summary>Forgets the pictures of changed files (relative to the content folder; "*" for all), so
+    /// they are drawn afresh when next shown; every other texture is kept. The main loop only.</summary>
+    public void Forget(IReadOnlyList<string> files)
+    {
+        var all = files.Contains(ContentWatcher.Unknown);
+        bool Changed(string key) => all || files.Contains(key.Split('|')[0]);
+        foreach (var f in files)
+        {
+            rasterizer.Forget(f);
+        }
+        if (all)
+        {
+            rasterizer.ForgetAll();
+        }
+        pending.Drop(Changed);
+        lock (textures)
+        {
+            foreach (var key in textures.Keys.Where(Changed).ToList())
+            {
+                Unload(textures[key].Sprite);
+                textures.Remove(key);
+            }
+        }
+        reported.RemoveWhere(p => all || files.Contains(p));
     }
 
     public void Dispose()

@@ -30,9 +30,28 @@ public sealed class WindowHost
     public OutputFiles Outputs { get; init; } = new();
 
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
-    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, EarlyFirstScene Scenes);
+    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, PreparedScenes Scenes, ScreenNow Screen);
+
+    /// <summary>The window's size as the main loop last saw it, for scenes prepared on a worker thread.</summary>
+    public sealed class ScreenNow
+    {
+        private volatile object size = StartSize;
+
+        public Vector2 Size
+        {
+            get => (Vector2)size;
+            set
+            {
+                if (value != (Vector2)size)
+                {
+                    size = value;
+                }
+            }
+        }
+    }
 
     private static readonly Vector2 StartSize = new(1280, 720);
+
 
     /// <summary>Starts building the first scene and rasterising its pictures at the window's starting
     /// size. Any thread: no window call.</summary>
@@ -53,12 +72,17 @@ public sealed class WindowHost
             log.Warning($"no font for the labels in the content's fonts folder: they are drawn with {font.Source}");
         }
         var labels = font != null ? new LabelTextures(font) : null;
-        var scenes = new EarlyFirstScene(library, firstScene, scene =>
+        var screen = new ScreenNow();
+        var started = false;
+        var scenes = new PreparedScenes(library, firstScene, scene =>
         {
-            Renderer.Prefetch(scene, StartSize, textures, labels);
+            // The first scene's pictures are uploaded as it is drawn; a scene prepared ahead has the
+            // pictures it shows uploaded a few at a time while the scene before it runs.
+            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started);
+            started = true;
             return scene;
         });
-        return new EarlyStart(textures, labels, scenes);
+        return new EarlyStart(textures, labels, scenes, screen);
     }
 
     /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
@@ -113,14 +137,32 @@ public sealed class WindowHost
         timer.Outputs = Outputs;
         timer.Textures = () => textures.Count + (labels?.Count ?? 0);
         timer.TexturePixels = () => textures.PixelBytes + (labels?.PixelBytes ?? 0);
+        timer.Taken = () => scenes.Taken;
+        var retired = new RetiredTextures();
+        textures.Retired = retired;
+        labels?.Retired = retired;
+
         if (timer.On)
         {
             textures.Uploaded = timer.Uploaded;
             labels?.Uploaded = timer.Uploaded;
         }
         var screenshots = new Screenshots(options.Screenshot, Outputs);
-        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), screenshots);
-        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames);
+        var makers = new MakerOverlay(runtime, library.Root, options.Inspect, options.Watch ? new LiveReload(runtime, library) : null)
+        {
+            FilesChanged = files =>
+            {
+                textures.Forget(files);
+                card?.Forget(files);
+                scenes.ContentChanged();
+            },
+        };
+        // Off for comparing runs frame by frame (and scene changes with and without it).
+        var prepare = Environment.GetEnvironmentVariable("MAKEOVER_PREPARE_SCENES") is not "off";
+        // The makers' tools draw before the screenshots are taken, so a screenshot shows them.
+        var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), makers, screenshots,
+            new ScenesAhead(runtime, early, retired, prepare));
+        var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames) { HeldBack = () => makers.TakesPointer };
         try
         {
             runtime.ScreenSize = Screen();
@@ -164,8 +206,10 @@ public sealed class WindowHost
         finally
         {
             // GPU and sound resources go before the window and the device they live in.
+            makers.Dispose();
             textures.Dispose();
             labels?.Dispose();
+            retired.FreeAll();
             renderer.BuiltInFont?.Dispose();
             renderer.ClipMask?.Dispose();
             card?.Dispose();

@@ -109,21 +109,31 @@ public class PlayThroughWindowTests
     }
 
     [Fact]
-    public void Coming_back_to_the_map_from_a_level_uploads_none_of_its_pictures_or_labels_again()
+    public void The_map_is_uploaded_once_a_round_however_often_the_road_comes_back_to_it()
     {
         using var timing = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Shots, "timing.json")));
         var loads = timing.RootElement.GetProperty("loads").EnumerateArray()
-            .Select(l => (Scene: l.GetProperty("scene").GetString()!, Uploads: l.GetProperty("uploads").EnumerateArray().Select(u => u.GetString()!).ToHashSet()))
+            .Select(l => (Scene: l.GetProperty("scene").GetString()!, Uploads: l.GetProperty("uploads").EnumerateArray().Select(u => u.GetString()!).ToList()))
             .ToList();
-        var first = loads.First(l => l.Scene == "Menu").Uploads;
-        Assert.Contains("art/backgrounds/map.svg", first);
-        // The map's pictures and labels are kept while the map or the scene after it is shown.
-        var returns = Enumerable.Range(2, loads.Count - 2).Where(i => loads[i].Scene == "Menu" && loads[i - 2].Scene == "Menu").ToList();
-        Assert.True(returns.Count >= 7, $"the road comes back to the map from a level {returns.Count} times");
-        foreach (var i in returns)
+        var returns = Enumerable.Range(2, loads.Count - 2).Count(i => loads[i].Scene == "Menu" && loads[i - 2].Scene == "Menu");
+        Assert.True(returns >= 7, $"the road comes back to the map from a level {returns} times");
+        // Kept while the map or a scene it leads to is shown; only the finale, two scenes away, lets its pictures go.
+        var rounds = 1 + loads.Count(l => l.Scene == "Level9");
+        foreach (var picture in new[] { "art/backgrounds/map.svg", "art/ui/lock.svg" })
         {
-            var again = loads[i].Uploads.Intersect(first).ToList();
-            Assert.True(again.Count == 0, $"back on the map from {loads[i - 1].Scene}, uploaded again: {string.Join(", ", again)}");
+            var uploads = loads.Sum(l => l.Uploads.Count(u => u == picture));
+            Assert.True(uploads >= 1 && uploads <= rounds, $"{picture} was uploaded {uploads} times in {rounds} rounds");
         }
+    }
+
+    [Fact]
+    public void Every_scene_after_the_first_was_prepared_before_it_was_asked_for()
+    {
+        using var timing = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Shots, "timing.json")));
+        var loads = timing.RootElement.GetProperty("loads").EnumerateArray().Select(l => (Scene: l.GetProperty("scene").GetString()!, Prepared: l.GetProperty("prepared").GetBoolean())).ToList();
+        Assert.True(loads.Count >= 20, $"the road loaded {loads.Count} scenes");
+        Assert.False(loads[0].Prepared);
+        var built = loads.Skip(1).Where(l => !l.Prepared).Select(l => l.Scene).ToList();
+        Assert.True(built.Count == 0, $"built on the spot when asked for: {string.Join(", ", built)}");
     }
 }

@@ -124,6 +124,9 @@ public class RasterCacheTests
         var command = $"{limit} DOTNET_EnableWriteXorExecute=0 exec xvfb-run -a -f '{auth}' -s '-screen 0 1280x720x24' dotnet '{Game.Executable}' --scene Level1 --frames 30";
         var start = new ProcessStartInfo("bash") { ArgumentList = { "-c", command }, RedirectStandardError = true, RedirectStandardOutput = true };
         start.Environment["MAKEOVER_RASTER_CACHE"] = cache;
+        // Only the level's own pictures: the scenes its buttons reach are otherwise prepared as it runs,
+        // as far as the 30 frames allow, which differs from one run to the next.
+        start.Environment["MAKEOVER_PREPARE_SCENES"] = "off";
         using var p = Process.Start(start)!;
         p.StandardOutput.ReadToEnd();
         var errors = p.StandardError.ReadToEnd();

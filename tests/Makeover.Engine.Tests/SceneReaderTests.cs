@@ -227,6 +227,9 @@ public class SceneReaderTests
         { """{ "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": "art/star.svg", "crop": [0, 0, 0, 4] }""", "scenes/Broken.json", "$.objects[1].crop", "above 0" },
         { """{ "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": 3 }""", "scenes/Broken.json", "$.objects[1].sprite", "expected a string" },
         { """{ "name": "A", "children": [ { "name": "B", "animator": "animations/none.json" } ] }""", "scenes/Broken.json", "$.objects[0].children[0].animator", "does not exist" },
+        { """{ "name": "A", "name": "B" }""", "scenes/Broken.json", "$.objects[0]", "the key \"name\" is written twice" },
+        { "{ \"name\": \"A\" }, { \"name\": \"B\", \"children\": [ { \"name\": \"C\" }, { \"name\": \"D\",\n \"shown\": true, \"shown\": false } ] }", "scenes/Broken.json", "$.objects[1].children[1]", "\"shown\" is written twice (again on line 2)" },
+        { "{ \"scene\": \"Broken\", \"objects\": [],\n\n \"objects\": [] }", "scenes/Broken.json", "$", "\"objects\" is written twice (again on line 3)" },
     };
 
     [Theory]

@@ -16,7 +16,7 @@ public class ArchitectureTests
         new[] { "Foundation" },
         new[] { "Objects", "Flow", "Input", "Controls", "Animation", "Audio", "Particles", "Routines", "Platform", "Photos" },
         new[] { "Content" },
-        new[] { "Headless" },
+        new[] { "Headless", "Inspection" },
     };
 
     private static string Part(Type t) => t.Namespace is { } ns && ns.StartsWith("Makeover.Engine.", StringComparison.Ordinal)

@@ -37,6 +37,35 @@ public class WholeRoadTests
         // Seven adverts were offered at the ends of levels 1 to 8 and closed by a tap.
         Assert.True(end.Runtime.KeptScene.FindByName("AdvertCard") is { Shown: false });
     }
+
+    [Fact]
+    public void Every_scene_the_road_goes_to_was_within_reach_of_a_shown_button_while_the_scene_before_ran()
+    {
+        // The window prepares the scenes within reach ahead, and keeps them until the scene changes; a
+        // scene outside it would be built on the spot.
+        var session = new Session("Main2", adverts: true);
+        var runtime = session.Runtime;
+        var driver = new ReplayDriver(Replay.Parse("whole road", ReplayText()));
+        var reach = new HashSet<string>();
+        var changes = new List<string>();
+        while (!driver.Finished)
+        {
+            runtime.ScenesWithinReach(reach);
+            var before = runtime.CurrentScene;
+            driver.FeedNextFrame(runtime);
+            runtime.Photos.Settle();
+            runtime.Frame(HeadlessRun.FrameSeconds);
+            if (runtime.CurrentScene != before)
+            {
+                var name = runtime.CurrentScene!.Name;
+                changes.Add(name);
+                Assert.True(reach.Contains(name), $"{before!.Name} went to {name}, within reach were only {string.Join(", ", reach)}");
+                reach.Clear();
+            }
+        }
+        Assert.True(changes.Count >= 18, $"the road changed scenes {changes.Count} times");
+        Assert.Contains("Level9", changes);
+    }
 }
 
 public class OneCardAtATimeTests

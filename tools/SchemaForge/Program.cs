@@ -1,4 +1,3 @@
-using Makeover.Engine;
 using Makeover.Game;
 using Makeover.StandIns;
 

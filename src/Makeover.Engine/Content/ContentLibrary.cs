@@ -67,12 +67,40 @@ public sealed class ContentLibrary : ISceneSource
     public SceneObject InstantiateLoose(string templatePath) =>
         new SceneReader(this, strict: false).ReadTemplate(templatePath);
 
-    /// <summary>Drops a file read earlier, so the next use reads it again (content edited while the game runs).</summary>
+    /// <summary>Drops a file read earlier, so the next use reads it again (content edited while the game
+    /// runs): a JSON file, a picture or a sound (named with its ".wav"). Main loop, between builds.</summary>
     public void Forget(string relative)
     {
         documents.Remove(relative);
         animations.Remove(relative);
         emitters.Remove(relative);
+        canvases.Remove(relative);
+        if (relative.EndsWith(".wav", StringComparison.Ordinal))
+        {
+            clips.Remove(relative[..^4]);
+        }
+        if (relative.StartsWith("scenes/", StringComparison.Ordinal) && relative.EndsWith(".json", StringComparison.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(relative);
+            if (File.Exists(FullPath(relative)))
+            {
+                sceneNames.Add(name);
+            }
+            else
+            {
+                sceneNames.Remove(name);
+            }
+        }
+    }
+
+    /// <summary>Drops every file read so far (the folder changed in ways not told one by one).</summary>
+    public void ForgetAll()
+    {
+        documents.Clear();
+        animations.Clear();
+        emitters.Clear();
+        canvases.Clear();
+        clips.Clear();
     }
 
     internal string FullPath(string relative) => Path.GetFullPath(Path.Combine(Root, relative));

@@ -30,6 +30,9 @@ public sealed class BoundOperation
 
     public bool HasArgument => callWithArgument != null;
 
+    /// <summary>The scenes the operation asks for, as its <see cref="LoadsSceneAttribute"/> names them.</summary>
+    public IReadOnlyList<string> Loads { get; init; } = Array.Empty<string>();
+
     internal void Call()
     {
         if (callWithArgument != null)

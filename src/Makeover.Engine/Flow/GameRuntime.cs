@@ -123,6 +123,11 @@ public sealed class GameRuntime
         Swap(Scenes.Build(sceneName));
     }
 
+    /// <summary>Puts a scene built afresh from edited content in place of the current one, between
+    /// frames on the main loop, as a scene load does: the class-wide state of the run stays, the new
+    /// scene's components start before the next frame (so a level wears its recorded look again).</summary>
+    public void Rebuild(Scene scene) => Swap(scene);
+
     /// <summary>The first instance of a component type in the loaded scenes whose object is shown.</summary>
     public T? FindFirst<T>() where T : Component => Index.FindFirst<T>();
 
@@ -329,6 +334,52 @@ public sealed class GameRuntime
 
     /// <summary>The button drawn last (on top) under a world point that a tap there would reach.</summary>
     public Button? TopmostButton(Vector2 world) => Taps.TopmostButton(world);
+
+    /// <summary>Adds the scenes the shown, interactable buttons can ask for (their operations'
+    /// <see cref="LoadsSceneAttribute"/>) to <paramref name="into"/>. Allocates nothing itself.</summary>
+    public void ScenesWithinReach(ICollection<string> into)
+    {
+        if (CurrentScene != null)
+        {
+            var roots = CurrentScene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Reach(roots[i], into);
+            }
+        }
+        for (var i = 0; i < kept.Roots.Count; i++)
+        {
+            Reach(kept.Roots[i], into);
+        }
+    }
+
+    private static void Reach(SceneObject o, ICollection<string> into)
+    {
+        if (!o.Shown)
+        {
+            return;
+        }
+        if (o.Get<Button>() is { Interactable: true } b)
+        {
+            var taps = b.Taps;
+            for (var i = 0; i < taps.Count; i++)
+            {
+                var loads = taps[i].Loads;
+                for (var k = 0; k < loads.Count; k++)
+                {
+                    if (!into.Contains(loads[k]))
+                    {
+                        into.Add(loads[k]);
+                    }
+                }
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Reach(children[i], into);
+        }
+    }
 
     private void EndOfFrame()
     {

@@ -22,6 +22,15 @@ public sealed class PlatformLog
 
     public void Error(string line) => Write("error: " + line);
 
+    /// <summary>A line another log took down (warnings and errors keep their prefix), written here as it stands.</summary>
+    public void Pass(string line)
+    {
+        if (!lines.Contains(line))
+        {
+            Write(line);
+        }
+    }
+
     private void Write(string line)
     {
         Count++;

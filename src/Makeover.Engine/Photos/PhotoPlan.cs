@@ -24,9 +24,13 @@ public sealed class PhotoPlan
 
     public IReadOnlyList<PhotoLayer> Layers { get; }
 
-    public int PixelWidth => Math.Max(1, (int)MathF.Ceiling(Size.X * PixelsPerDesignPixel));
+    public int PixelWidth => Whole(Size.X * PixelsPerDesignPixel);
 
-    public int PixelHeight => Math.Max(1, (int)MathF.Ceiling(Size.Y * PixelsPerDesignPixel));
+    public int PixelHeight => Whole(Size.Y * PixelsPerDesignPixel);
+
+    /// <summary>Pixels enough for a length, where a length a float's error above a whole number is that
+    /// number (a friend placed elsewhere must not come out a pixel taller).</summary>
+    private static int Whole(float pixels) => Math.Max(1, (int)MathF.Ceiling(pixels - 0.01f));
 
     /// <summary>A photo of the bounds of <paramref name="frame"/> (as placed in the scene): the part of <paramref name="backdrop"/>'s
     /// picture inside them (if any), then every shown picture of <paramref name="subjects"/> and their

@@ -40,7 +40,8 @@ public class Celebration : Component
         var button = buttondone!.Get<Button>() ?? throw new MissingObjectException($"{buttondone.Path} is not a button");
         then = button.Taps.ToArray();
         button.Taps.Clear();
-        button.Taps.Add(new BoundOperation(this, nameof(Celebrate), Celebrate));
+        // The scenes the kept-back operations ask for stay within the button's reach.
+        button.Taps.Add(new BoundOperation(this, nameof(Celebrate), Celebrate) { Loads = then.SelectMany(o => o.Loads).Distinct().ToArray() });
     }
 
     /// <summary>The done button's tap: the celebration begins (once a level).</summary>

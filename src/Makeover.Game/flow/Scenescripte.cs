@@ -7,27 +7,38 @@ namespace Makeover.Game;
 [AsksForSounds(SoundNames.Click)]
 public class Scenescripte : Component
 {
+    [LoadsScene(SceneNames.Main2)]
     public void ToMain2() => Leave(SceneNames.Main2);
 
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenu() => Leave(SceneNames.Menu);
 
+    [LoadsScene(SceneNames.Level9)]
     public void ToLevel9() => Leave(SceneNames.Level9);
 
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenuLevel1() => Report(1);
 
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenuLevel2() => Report(2);
 
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenuLevel3() => Report(3);
 
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenuLevel4() => Report(4);
 
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenuLevel5() => Report(5);
 
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenuLevel6() => Report(6);
 
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenuLevel7() => Report(7);
 
     /// <summary>Every level opened again for the rest of the run.</summary>
+    [LoadsScene(SceneNames.Menu)]
     public void ToMenuReplay()
     {
         LoadScene(SceneNames.Menu);

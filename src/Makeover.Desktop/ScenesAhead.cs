@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Makeover.Desktop;
+
+/// <summary>Work done ahead, in each frame that did not change scenes and within a small part of it:
+/// frees textures no scene uses any more, uploads the pictures of the scenes prepared ahead, and every
+/// tenth frame prepares the scenes the shown buttons can now ask for. The frame that changes scenes
+/// only swaps them. The main loop.</summary>
+public sealed class ScenesAhead : IFrameObserver
+{
+    // Freeing and uploading take at most this much of a frame.
+    private static readonly long BudgetTicks = Stopwatch.Frequency * 2 / 1000;
+
+    private readonly GameRuntime runtime;
+    private readonly WindowHost.EarlyStart early;
+    private readonly RetiredTextures retired;
+    private readonly List<string> reach = new();
+    private readonly bool prepare;
+    private bool justShown;
+
+    /// <param name="prepare">False builds every scene only when it is asked for (for comparing runs frame by frame).</param>
+    public ScenesAhead(GameRuntime runtime, WindowHost.EarlyStart early, RetiredTextures retired, bool prepare)
+    {
+        this.runtime = runtime;
+        this.early = early;
+        this.retired = retired;
+        this.prepare = prepare;
+    }
+
+    public void SceneShown(Scene scene)
+    {
+        // The new scene's buttons reach other scenes: those are prepared from the next frame on.
+        early.Scenes.Forget();
+        reach.Clear();
+        justShown = true;
+    }
+
+    public void AfterDraw(Renderer renderer, bool last)
+    {
+        if (justShown)
+        {
+            justShown = false;
+            return;
+        }
+        var until = Stopwatch.GetTimestamp() + BudgetTicks;
+        retired.Free(until);
+        early.Textures.UploadAhead(until);
+        early.Labels?.UploadAhead(until);
+        if (prepare && runtime.FrameCount % 10 == 0)
+        {
+            early.Screen.Size = runtime.ScreenSize;
+            runtime.ScenesWithinReach(reach);
+            foreach (var name in reach)
+            {
+                early.Scenes.Prepare(name);
+            }
+        }
+    }
+}
