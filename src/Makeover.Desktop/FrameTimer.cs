@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Makeover.Desktop;
 
@@ -21,7 +21,7 @@ public sealed class FrameTimer : IFrameObserver
     private bool prepared;
     private string? loading;
     private string? settling;
-    private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes)> visits = new();
+    private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts)> visits = new();
 
     private FrameTimer(string? file)
     {
@@ -80,6 +80,9 @@ public sealed class FrameTimer : IFrameObserver
     /// <summary>How many textures are loaded, asked when a settled scene is noted.</summary>
     public Func<int> Textures { get; set; } = () => 0;
 
+    /// <summary>Bytes of pixels in the loaded textures, asked with <see cref="Textures"/>.</summary>
+    public Func<long> TexturePixels { get; set; } = () => 0;
+
     /// <summary>Textures, managed memory and the process's resident memory, noted once a loaded scene has settled.</summary>
     private void Note(string scene, int textures)
     {
@@ -87,7 +90,18 @@ public sealed class FrameTimer : IFrameObserver
         {
             var managed = GC.GetTotalMemory(forceFullCollection: true);
             using var self = Process.GetCurrentProcess();
-            visits.Add((scene, textures, managed, self.WorkingSet64));
+            // Where the memory is: the managed heap's committed pages, the C heap, the textures' pixels.
+            var parts = new Dictionary<string, long>
+            {
+                ["managedCommitted"] = GC.GetGCMemoryInfo().TotalCommittedBytes,
+                ["texturePixels"] = TexturePixels(),
+            };
+            if (NativeHeap.Usage() is { } heap)
+            {
+                parts["nativeInUse"] = heap.InUse + heap.Mapped;
+                parts["nativeFreeKept"] = heap.Free;
+            }
+            visits.Add((scene, textures, managed, self.WorkingSet64, parts));
         }
     }
 
@@ -148,7 +162,8 @@ public sealed class FrameTimer : IFrameObserver
         }
         var sorted = frameMs.Order().ToList();
         var median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-        var summary = new Dictionary<string, object>
+        // Built as JSON nodes of plain values, which needs no serializer made at run time (a natively compiled build has none).
+        var summary = new JsonObject
         {
             ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
             ["frames"] = frameMs.Count,
@@ -157,15 +172,20 @@ public sealed class FrameTimer : IFrameObserver
             ["bytesPerFrame"] = frameBytes.Count == 0 ? 0 : Math.Round(frameBytes.TakeLast(400).Average(), 2),
             ["maxBytesInAFrame"] = frameBytes.Count == 0 ? 0 : frameBytes.Max(),
             // Every counted frame that allocated at all (its index after the settle frames, bytes).
-            ["allocatingFrames"] = frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => new[] { f.i, f.b }).ToList(),
+            ["allocatingFrames"] = new JsonArray(frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => (JsonNode)new JsonArray(f.i, f.b)).ToArray()),
             ["picturesPerFrame"] = draws,
             // Each scene load, with what was uploaded during that visit (pictures by key, labels by text).
-            ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = l.Uploads, ["prepared"] = l.Prepared,
+            ["loads"] = new JsonArray(loads.Select(l => (JsonNode)new JsonObject
+            {
+                ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = new JsonArray(l.Uploads.Select(u => (JsonNode)u).ToArray()), ["prepared"] = l.Prepared,
                 // The change's frame and the 59 after it: how many took longer than a 60 Hz frame, or than 25 ms.
                 ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),
-                ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1) }).ToList(),
-            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToList(),
+                ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1),
+            }).ToArray()),
+            ["visits"] = new JsonArray(visits.Select(v => (JsonNode)new JsonObject { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes,
+                ["parts"] = new JsonObject(v.Parts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            }).ToArray()),
         };
-        System.IO.File.WriteAllText(file, JsonSerializer.Serialize(summary));
+        System.IO.File.WriteAllText(file, summary.ToJsonString());
     }
 }

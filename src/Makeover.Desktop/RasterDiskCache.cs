@@ -26,9 +26,6 @@ public sealed partial class RasterDiskCache
     private readonly Task tidied;
     private long total;
 
-    // Bytes of rasters written aside and counted, not moved in yet.
-    private long incoming;
-
     public RasterDiskCache(string folder, long capBytes)
     {
         Folder = folder;
@@ -124,43 +121,27 @@ public sealed partial class RasterDiskCache
             {
                 handle.Free();
             }
+            // Room is made before the raster goes in, so the folder is never over its cap, even when the
+            // game stops between the two (many rasters are written at once while scenes are prepared ahead).
+            lock (gate)
+            {
+                if (total + size > CapBytes)
+                {
+                    Evict(size);
+                }
+                if (size > CapBytes)
+                {
+                    TryDelete(part);
+                    return;
+                }
+                File.Move(part, file, overwrite: true);
+                total += size;
+            }
         }
         catch (Exception)
         {
             // Disk full, a file size limit, no permission, an encoder that gave up: not kept.
             TryDelete(part);
-            return;
-        }
-        // Room is made before the raster goes in: a game that ends right after (its workers stop with
-        // it) leaves the folder under the cap, not one raster over it. One larger than the cap is not kept.
-        if (size > CapBytes)
-        {
-            TryDelete(part);
-            return;
-        }
-        lock (gate)
-        {
-            incoming += size;
-            total += size;
-            if (total > CapBytes)
-            {
-                Evict();
-            }
-        }
-        try
-        {
-            File.Move(part, file, overwrite: true);
-        }
-        catch (Exception)
-        {
-            TryDelete(part);
-        }
-        finally
-        {
-            lock (gate)
-            {
-                incoming -= size;
-            }
         }
     }
 
@@ -207,7 +188,7 @@ public sealed partial class RasterDiskCache
                 total = Kept().Sum(f => f.Length);
                 if (total > CapBytes)
                 {
-                    Evict();
+                    Evict(0);
                 }
             }
         }
@@ -216,16 +197,15 @@ public sealed partial class RasterDiskCache
         }
     }
 
-    /// <summary>Deletes the rasters used longest ago until the folder, with the rasters on their way in,
-    /// holds at most nine tenths of the cap, so the next few writes do not each evict again. Under
-    /// <see cref="gate"/>.</summary>
-    private void Evict()
+    /// <summary>Deletes the rasters used longest ago until the folder holds at most nine tenths of the
+    /// cap, so the next few writes do not each evict again. Under <see cref="gate"/>.</summary>
+    private void Evict(long room)
     {
         try
         {
             var files = Kept().OrderBy(f => f.LastWriteTimeUtc).ToList();
-            total = files.Sum(f => f.Length) + incoming;
-            var goal = CapBytes / 10 * 9;
+            total = files.Sum(f => f.Length);
+            var goal = CapBytes / 10 * 9 - room;
             foreach (var f in files)
             {
                 if (total <= goal)

@@ -75,7 +75,9 @@ internal sealed class ComponentBinder
     {
         var typeName = node["type"] is JsonValue tv && tv.TryGetValue<string>(out var t) ? t : throw place.At("type").Error("expected the component's class name");
         var type = library.Types.Find(typeName) ?? throw place.At("type").Error($"unknown component type \"{typeName}\"");
-        var component = (Component)Activator.CreateInstance(type)!;
+        // The compiled table of the class's assembly where there is one; reflection for a test's own classes.
+        var shape = library.Types.Shape(type);
+        var component = shape != null ? shape.Create() : (Component)Activator.CreateInstance(type)!;
         var explicitFields = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (key, value) in node)
         {
@@ -85,6 +87,18 @@ internal sealed class ComponentBinder
             }
             if (key == "bind")
             {
+                continue;
+            }
+            if (shape != null)
+            {
+                var known = shape.Field(key) ?? throw place.At(key).Error($"{typeName} has no field \"{key}\"");
+                if (!known.Authored)
+                {
+                    throw place.At(key).Error($"{typeName}.{key} is set by the game, not by the scene");
+                }
+                explicitFields.Add(key);
+                var set = known.Set!;
+                ReadValue(known.Type, value, place.At(key), v => set(component, v));
                 continue;
             }
             var field = type.GetField(key, BindingFlags.Public | BindingFlags.Instance);
@@ -367,6 +381,23 @@ internal sealed class ComponentBinder
         {
             return null;
         }
+        if (library.Types.Shape(type) is { } shape)
+        {
+            var op = shape.Operation(methodName);
+            if (arg == null)
+            {
+                if (op?.Bind == null)
+                {
+                    throw place.Error(op?.BindWithArgument != null ? $"{typeName}.{methodName} takes a whole number: give {{\"call\": ..., \"arg\": N}}" : $"{typeName} has no operation {methodName}()");
+                }
+                return new BoundOperation(target, methodName, op.Bind(target)) { Loads = op.Loads };
+            }
+            if (op?.BindWithArgument == null)
+            {
+                throw place.Error(op?.Bind != null ? $"{typeName}.{methodName} takes no argument" : $"{typeName} has no operation {methodName}(int)");
+            }
+            return new BoundOperation(target, methodName, op.BindWithArgument(target), arg.Value) { Loads = op.Loads };
+        }
         var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == methodName && m.ReturnType == typeof(void)).ToList();
         var none = methods.FirstOrDefault(m => m.GetParameters().Length == 0);
         var one = methods.FirstOrDefault(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(int));
@@ -397,6 +428,11 @@ internal sealed class ComponentBinder
         pending.Clear();
         foreach (var (component, roots, explicitFields) in binds)
         {
+            if (library.Types.Shape(component.GetType()) is { } shape)
+            {
+                Fill(component, shape, roots, explicitFields);
+                continue;
+            }
             foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (explicitFields.Contains(field.Name) || field.GetValue(component) != null || field.GetCustomAttribute<NotAuthoredAttribute>() != null)
@@ -421,5 +457,33 @@ internal sealed class ComponentBinder
             }
         }
         binds.Clear();
+    }
+
+    /// <summary>A "bind": every unset reference field the scene may set takes the object or component of
+    /// its name found first under the named roots.</summary>
+    private static void Fill(Component component, ComponentShape shape, List<SceneObject> roots, HashSet<string> explicitFields)
+    {
+        foreach (var field in shape.Fields)
+        {
+            if (!field.Authored || explicitFields.Contains(field.Name) || field.Get(component) != null)
+            {
+                continue;
+            }
+            var isObject = field.Type == typeof(SceneObject);
+            if (!isObject && !typeof(Component).IsAssignableFrom(field.Type))
+            {
+                continue;
+            }
+            foreach (var root in roots)
+            {
+                var named = root.FindDescendant(field.Name);
+                object? value = named == null ? null : isObject ? named : named.Get(field.Type);
+                if (value != null)
+                {
+                    field.Set!(component, value);
+                    break;
+                }
+            }
+        }
     }
 }
