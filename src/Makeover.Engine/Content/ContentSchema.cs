@@ -76,7 +76,7 @@ public static class ContentSchema
             var fields = new JsonObject();
             foreach (var f in ComponentBinder.AuthoredFields(type))
             {
-                if (ComponentBinder.FieldKind(f.FieldType) is { } kind)
+                if (ComponentBinder.FieldKind(f.Shape) is { } kind)
                 {
                     fields[f.Name] = kind.Schema();
                 }
