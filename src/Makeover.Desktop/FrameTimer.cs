@@ -166,6 +166,6 @@ public sealed class FrameTimer : IFrameObserver
                 ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1) }).ToList(),
             ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToList(),
         };
-        System.IO.File.WriteAllText(file, JsonSerializer.Serialize(summary));
+        System.IO.File.WriteAllText(file, TimingJson.Write(summary));
     }
 }

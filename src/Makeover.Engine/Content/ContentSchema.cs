@@ -81,7 +81,7 @@ public static class ContentSchema
                     fields[f.Name] = kind.Schema();
                 }
             }
-            byType.Add(new JsonObject
+            byType.Add((JsonNode)new JsonObject
             {
                 ["if"] = new JsonObject { ["properties"] = new JsonObject { ["type"] = new JsonObject { ["const"] = type.Name } } },
                 ["then"] = new JsonObject { ["properties"] = fields },
