@@ -14,6 +14,12 @@ want() { [ "$only" = all ] || [ "$only" = "$1" ]; }
 out=$(mktemp -d /tmp/makeover-bench.XXXX)
 dotnet publish src/Makeover.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" >/dev/null
 dotnet publish bench/Makeover.BareWindow -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/bare" >/dev/null
+# The game compiled natively as well (needs clang and zlib1g-dev; .ci/run installs them), for start-up;
+# it builds with no trimming or native-code warning (scenes bind through the build's component catalogs).
+native=false
+if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out/native" >/dev/null; then
+  native=true
+fi
 x() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" >/dev/null 2>&1; }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 field() { python3 -c "import json,sys; print(json.load(open(sys.argv[1]))[sys.argv[2]])" "$1" "$2"; }
@@ -36,7 +42,15 @@ for i in $(seq "$runs"); do
   DISPLAY=$display "$out/bare/Makeover.BareWindow" start "$out/bare-$i.json" >/dev/null 2>&1
   DISPLAY=$display MAKEOVER_RASTER_CACHE="$warm" MAKEOVER_TIMING="$out/start-$i.json" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
   DISPLAY=$display MAKEOVER_RASTER_CACHE="$out/cold-$i" MAKEOVER_TIMING="$out/cold-$i.json" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+  if $native; then
+    DISPLAY=$display MAKEOVER_RASTER_CACHE="$warm" MAKEOVER_TIMING="$out/nstart-$i.json" "$out/native/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+    DISPLAY=$display MAKEOVER_RASTER_CACHE="$out/ncold-$i" MAKEOVER_TIMING="$out/ncold-$i.json" "$out/native/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
+  fi
 done
+if $native; then
+  for i in $(seq "$runs"); do field "$out/nstart-$i.json" firstFrameMs; done | median > "$out/native-start"
+  for i in $(seq "$runs"); do field "$out/ncold-$i.json" firstFrameMs; done | median > "$out/native-cold"
+fi
 for i in $(seq "$runs"); do field "$out/bare-$i.json" firstFrameMs; done | median > "$out/bare-start"
 for i in $(seq "$runs"); do field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
 for i in $(seq "$runs"); do field "$out/cold-$i.json" firstFrameMs; done | median > "$out/cold-start"
@@ -44,8 +58,12 @@ kill $xvfb 2>/dev/null || true
 python3 - "$out" <<'PY'
 import sys; o=sys.argv[1]
 b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read()); c=float(open(o+'/cold-start').read())
-print(f"| bare window | game, Main2, warm | ratio (goal 1.15x) | game, first start | ratio (goal 1.5x) |\n|---|---|---|---|---|")
-print(f"| {b:.0f} ms | {g:.0f} ms | {g/b:.2f}x | {c:.0f} ms | {c/b:.2f}x |")
+import os
+print(f"| build | bare window | game, Main2, warm | ratio (goal 1.15x) | game, first start | ratio (goal 1.5x) |\n|---|---|---|---|---|---|")
+print(f"| ReadyToRun | {b:.0f} ms | {g:.0f} ms | {g/b:.2f}x | {c:.0f} ms | {c/b:.2f}x |")
+if os.path.exists(o+'/native-start'):
+    n=float(open(o+'/native-start').read()); nc=float(open(o+'/native-cold').read())
+    print(f"| native | {b:.0f} ms | {n:.0f} ms | {n/b:.2f}x | {nc:.0f} ms | {nc/b:.2f}x |")
 PY
 fi
 echo

@@ -4,7 +4,7 @@ namespace Makeover.Desktop;
 
 /// <summary>Tells whether there is an X display to open the window on. The window library crashes
 /// when it cannot open one, so the host asks first (it connects to the X server once, the way the
-/// window library will, and closes the connection again) and says so plainly.</summary>
+/// window library will, and keeps it open until the window has opened) and says so plainly.</summary>
 public static partial class DisplayProbe
 {
     /// <summary>How long an X server that neither answers nor refuses is waited for.</summary>
@@ -12,14 +12,22 @@ public static partial class DisplayProbe
 
     private const string Hint = "Start an X server (for example `xvfb-run`), or run with --headless.";
 
-    /// <summary>Null when a display is there, else the reason there is none.</summary>
-    public static string? Problem()
+    /// <summary>Null when the display of DISPLAY is there, else the reason there is none. When it is
+    /// there, <paramref name="held"/> keeps the probe's connection open until it is disposed, which the
+    /// host does once the window has opened: an X server whose last client leaves resets itself (a
+    /// virtual one like Xvfb always does) and turns away whoever connects meanwhile, so a probe that
+    /// let go at once could leave the window library to find no display a moment later (and then it
+    /// crashes).</summary>
+    public static string? Problem(out IDisposable? held) => Problem(Environment.GetEnvironmentVariable("DISPLAY"), out held);
+
+    /// <summary>The same for a display named here.</summary>
+    public static string? Problem(string? display, out IDisposable? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux())
         {
             return null;
         }
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
             return $"no display: DISPLAY is not set. {Hint}";
@@ -36,48 +44,66 @@ public static partial class DisplayProbe
         // The connection itself: a host with no X server, a refused authorisation, a socket no server
         // is behind. A local display is tried here, on the thread the window will use; one on another
         // host on a worker, so a host that never answers costs seconds, not minutes.
-        bool? connects;
+        nint? connection;
         if (display.StartsWith(':'))
         {
-            connects = Connects(display);
+            connection = Connect(display);
         }
         else
         {
-            var connect = Task.Run(() => Connects(display));
+            var connect = Task.Run(() => Connect(display));
             if (!connect.Wait(Patience))
             {
+                // Answered too late: the game has given up on it by then.
+                connect.ContinueWith(t => Close(t.Result), TaskScheduler.Default);
                 return $"no display: the X server of DISPLAY {display} does not answer. {Hint}";
             }
-            connects = connect.Result;
+            connection = connect.Result;
         }
-        return connects switch
+        if (connection == IntPtr.Zero)
         {
-            true => null,
-            false => $"no display: the X server of DISPLAY {display} cannot be opened (none there, or it refused this program). {Hint}",
-            null => null,
-        };
+            return $"no display: the X server of DISPLAY {display} cannot be opened (none there, or it refused this program). {Hint}";
+        }
+        if (connection is { } open)
+        {
+            held = new Held(open);
+        }
+        return null;
     }
 
-    /// <summary>Whether the X library opens the display; null when the X library is not there to ask
-    /// (the window library then says for itself what is wrong).</summary>
-    private static bool? Connects(string display)
+    /// <summary>The X library's connection to the display, zero when it cannot be opened; null when the
+    /// X library is not there to ask (the window library then says for itself what is wrong).</summary>
+    private static nint? Connect(string display)
     {
         try
         {
             // The window library uses the X library from more than one thread: it must be told so
             // before its first use, which this is.
             XInitThreads();
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
-            {
-                return false;
-            }
-            XCloseDisplay(connection);
-            return true;
+            return XOpenDisplay(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
+        }
+    }
+
+    private static void Close(nint? connection)
+    {
+        if (connection is { } c && c != IntPtr.Zero)
+        {
+            XCloseDisplay(c);
+        }
+    }
+
+    /// <summary>An open connection to the display, closed once.</summary>
+    private sealed class Held(nint connection) : IDisposable
+    {
+        private nint connection = connection;
+
+        public void Dispose()
+        {
+            Close(Interlocked.Exchange(ref connection, IntPtr.Zero));
         }
     }
 

@@ -20,9 +20,14 @@ public sealed class DrawListWriter : IFrameObserver
 
     public void AfterDraw(Renderer renderer, bool last)
     {
-        if (renderer.Capture is { } quads)
+        if (renderer.Capture != null)
         {
-            outputs.Write("MAKEOVER_DRAWLIST", file!, f => Renderer.WriteDrawList(f, quads));
+            Write(renderer.Capture);
         }
     }
+
+    // Its own method: the delegate that holds the quads is made only on the frame that writes them,
+    // not on every frame that passes through AfterDraw.
+    private void Write(List<Renderer.DrawnQuad> quads) =>
+        outputs.Write("MAKEOVER_DRAWLIST", file!, f => Renderer.WriteDrawList(f, quads));
 }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Makeover.Desktop;
 
@@ -148,7 +148,8 @@ public sealed class FrameTimer : IFrameObserver
         }
         var sorted = frameMs.Order().ToList();
         var median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-        var summary = new Dictionary<string, object>
+        // Built as JSON nodes of plain values, which needs no serializer made at run time (a natively compiled build has none).
+        var summary = new JsonObject
         {
             ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
             ["frames"] = frameMs.Count,
@@ -157,15 +158,18 @@ public sealed class FrameTimer : IFrameObserver
             ["bytesPerFrame"] = frameBytes.Count == 0 ? 0 : Math.Round(frameBytes.TakeLast(400).Average(), 2),
             ["maxBytesInAFrame"] = frameBytes.Count == 0 ? 0 : frameBytes.Max(),
             // Every counted frame that allocated at all (its index after the settle frames, bytes).
-            ["allocatingFrames"] = frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => new[] { f.i, f.b }).ToList(),
+            ["allocatingFrames"] = new JsonArray(frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => (JsonNode)new JsonArray(f.i, f.b)).ToArray()),
             ["picturesPerFrame"] = draws,
             // Each scene load, with what was uploaded during that visit (pictures by key, labels by text).
-            ["loads"] = loads.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = l.Uploads, ["prepared"] = l.Prepared,
+            ["loads"] = new JsonArray(loads.Select(l => (JsonNode)new JsonObject
+            {
+                ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = new JsonArray(l.Uploads.Select(u => (JsonNode)u).ToArray()), ["prepared"] = l.Prepared,
                 // The change's frame and the 59 after it: how many took longer than a 60 Hz frame, or than 25 ms.
                 ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),
-                ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1) }).ToList(),
-            ["visits"] = visits.Select(v => new Dictionary<string, object> { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToList(),
+                ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1),
+            }).ToArray()),
+            ["visits"] = new JsonArray(visits.Select(v => (JsonNode)new JsonObject { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToArray()),
         };
-        System.IO.File.WriteAllText(file, TimingJson.Write(summary));
+        System.IO.File.WriteAllText(file, summary.ToJsonString());
     }
 }

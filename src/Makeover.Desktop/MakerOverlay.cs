@@ -33,6 +33,8 @@ public sealed class MakerOverlay : IFrameObserver, IDisposable
     private bool fontLoaded;
     private bool ownFont;
     private float scroll;
+    private int detailsScroll;
+    private SceneObject? described;
     private SceneObject? selected;
     private SceneObject? underMouse;
 
@@ -96,7 +98,14 @@ public sealed class MakerOverlay : IFrameObserver, IDisposable
         TakesPointer = true;
         var rows = inspector.Rows(runtime);
         var tree = Tree(panel);
-        scroll = Math.Clamp(scroll - Raylib.GetMouseWheelMove() * 3, 0, Math.Max(0, rows.Count - VisibleRows(tree)));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (Raylib.CheckCollisionPointRec(mouse, Details(panel)))
+        {
+            // The wheel over the description scrolls it, a few lines a notch.
+            detailsScroll = Math.Max(0, detailsScroll - (int)MathF.Round(wheel * 3));
+            return;
+        }
+        scroll = Math.Clamp(scroll - wheel * 3, 0, Math.Max(0, rows.Count - VisibleRows(tree)));
         if (!Raylib.CheckCollisionPointRec(mouse, tree))
         {
             return;
@@ -217,19 +226,27 @@ public sealed class MakerOverlay : IFrameObserver, IDisposable
             Write("Point at an object, or pick one in the tree.", new Vector2(details.X, details.Y), Faint);
             return;
         }
-        var lines = SceneInspector.Describe(shown);
-        var lineY = details.Y;
-        foreach (var line in lines)
+        if (shown != described)
         {
-            foreach (var part in Wrap(line, details.Width))
+            described = shown;
+            detailsScroll = 0;
+        }
+        var lines = SceneInspector.Describe(shown);
+        var parts = new List<(string Text, RColor Colour)>();
+        for (var k = 0; k < lines.Count; k++)
+        {
+            var colour = k == 0 || lines[k].StartsWith("  ", StringComparison.Ordinal) ? Ink : Outline;
+            foreach (var part in Wrap(lines[k], details.Width))
             {
-                if (lineY + RowHeight > details.Y + details.Height)
-                {
-                    return;
-                }
-                Write(part, new Vector2(details.X, lineY), line.StartsWith("  ", StringComparison.Ordinal) || lineY == details.Y ? Ink : Outline);
-                lineY += RowHeight - 2;
+                parts.Add((part, colour));
             }
+        }
+        var step = RowHeight - 2;
+        var fits = Math.Max(1, (int)(details.Height / step));
+        detailsScroll = Math.Clamp(detailsScroll, 0, Math.Max(0, parts.Count - fits));
+        for (var k = detailsScroll; k < parts.Count && k < detailsScroll + fits; k++)
+        {
+            Write(parts[k].Text, new Vector2(details.X, details.Y + (k - detailsScroll) * step), parts[k].Colour);
         }
     }
 

@@ -40,17 +40,21 @@ public sealed class PreparedScenes : ISceneSource
         {
             return;
         }
-        ready[name] = Task.Run(() =>
-        {
-            lock (worker)
-            {
-                var log = new PlatformLog();
-                aside ??= new ContentLibrary(library.Root, library.Types.ScriptAssemblies);
-                aside.Log = log;
-                return (whenBuilt(aside.Build(name)), log);
-            }
-        });
+        ready[name] = BuildAhead(name);
     }
+
+    // Its own method: the delegate that captures the name is made only when a build starts, not on every
+    // call that finds the scene already on its way (the main loop asks every tenth frame).
+    private Task<(Scene Scene, PlatformLog Log)> BuildAhead(string name) => Task.Run(() =>
+    {
+        lock (worker)
+        {
+            var log = new PlatformLog();
+            aside ??= new ContentLibrary(library.Root, library.Types.ScriptAssemblies);
+            aside.Log = log;
+            return (whenBuilt(aside.Build(name)), log);
+        }
+    });
 
     /// <summary>Drops the scenes built ahead and not taken (a new scene has its own buttons). The main thread.</summary>
     public void Forget() => ready.Clear();

@@ -56,7 +56,7 @@ namespace Makeover.Desktop
                 var ready = Prepare(options, window: false);
                 return ready.Exit ?? Play(options, ready);
             }
-            var problem = DisplayProbe.Problem();
+            var problem = DisplayProbe.Problem(out var held);
             if (problem != null)
             {
                 Console.Error.WriteLine($"Makeover: {problem}");
@@ -65,7 +65,12 @@ namespace Makeover.Desktop
             // The content is read, the first scene built and its pictures rasterised on worker threads
             // while the window opens; a content error closes the window again.
             var preparing = Task.Run(() => Prepare(options, window: true));
-            WindowHost.Open();
+            // The probe's connection stays open until the window has its own, so the X server does not
+            // reset itself in between (see DisplayProbe).
+            using (held)
+            {
+                WindowHost.Open();
+            }
             var prepared = preparing.GetAwaiter().GetResult();
             if (prepared.Exit is { } code)
             {

@@ -121,21 +121,27 @@ public sealed partial class RasterDiskCache
             {
                 handle.Free();
             }
-            File.Move(part, file, overwrite: true);
+            // Room is made before the raster goes in, so the folder is never over its cap, even when the
+            // game stops between the two (many rasters are written at once while scenes are prepared ahead).
+            lock (gate)
+            {
+                if (total + size > CapBytes)
+                {
+                    Evict(size);
+                }
+                if (size > CapBytes)
+                {
+                    TryDelete(part);
+                    return;
+                }
+                File.Move(part, file, overwrite: true);
+                total += size;
+            }
         }
         catch (Exception)
         {
             // Disk full, a file size limit, no permission, an encoder that gave up: not kept.
             TryDelete(part);
-            return;
-        }
-        lock (gate)
-        {
-            total += size;
-            if (total > CapBytes)
-            {
-                Evict();
-            }
         }
     }
 
@@ -182,7 +188,7 @@ public sealed partial class RasterDiskCache
                 total = Kept().Sum(f => f.Length);
                 if (total > CapBytes)
                 {
-                    Evict();
+                    Evict(0);
                 }
             }
         }
@@ -193,13 +199,13 @@ public sealed partial class RasterDiskCache
 
     /// <summary>Deletes the rasters used longest ago until the folder holds at most nine tenths of the
     /// cap, so the next few writes do not each evict again. Under <see cref="gate"/>.</summary>
-    private void Evict()
+    private void Evict(long room)
     {
         try
         {
             var files = Kept().OrderBy(f => f.LastWriteTimeUtc).ToList();
             total = files.Sum(f => f.Length);
-            var goal = CapBytes / 10 * 9;
+            var goal = CapBytes / 10 * 9 - room;
             foreach (var f in files)
             {
                 if (total <= goal)

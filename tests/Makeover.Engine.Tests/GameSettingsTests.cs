@@ -12,7 +12,7 @@ public class GameSettingsTests
         { """{ "advert.stand-in.close-seconds": -1 }""", "$.advert.stand-in.close-seconds", "from 0 to 600" },
         { """{ "raster-cache.megabytes": "lots" }""", "$.raster-cache.megabytes", "expected a number" },
         { """{ "website.address": 3 }""", "$.website.address", "expected a string" },
-        { """{ "website.address": "https://a.example/", "website.address": "https://b.example/" }""", "line 1", "website.address" },
+        { """{ "website.address": "https://a.example/", "website.address": "https://b.example/" }""", "$", "the key \"website.address\" is written twice" },
         { """{ "website.address": "https://a.example/\u0000" }""", "$.website.address", "NUL" },
         { """{ "advert.keyword": "x\ud800" }""", "$.advert.keyword", "lone surrogate" },
         { """{ "x\udfff": 1 }""", "$", "lone surrogate" },

@@ -111,6 +111,36 @@ public class SceneReaderTests
         Assert.Equal(new KeyValuePair<string, string>("#ff00ff", "#4b8fdc"), Assert.Single(eye.Picture.Colors));
     }
 
+    [Fact]
+    public void A_scene_changes_a_part_of_a_template_inside_a_template_and_only_in_its_own_copy()
+    {
+        // The finale bends a friend's arm: the body is a copy inside the friend, the friend a copy in the scene.
+        using var content = new TempContent()
+            .Write("art/star.svg", TempContent.Svg)
+            .Write("art/arm.svg", TempContent.Svg)
+            .Write("art/wave.svg", TempContent.Svg)
+            .Write("templates/body.json", """{ "name": "Body", "children": [ { "name": "Arm", "sprite": "art/arm.svg", "colors": { "#ff00ff": "$skin" } }, { "name": "Bag", "sprite": "art/star.svg" } ] }""")
+            .Write("templates/friend.json", """{ "name": "Friend", "palette": { "skin": "#f1c7a5" }, "children": [ { "name": "Body", "template": "templates/body.json", "overrides": { "Arm": { "shown": false, "position": [1, 1] } } } ] }""")
+            .Scene("Finale", """
+                { "scene": "Finale", "objects": [
+                  { "name": "Lily", "template": "templates/friend.json", "overrides": { "Body/Arm": { "sprite": "art/wave.svg", "position": [4, 5] }, "Body/Bag": { "position": [-2, 3] } } },
+                  { "name": "Maya", "template": "templates/friend.json" } ] }
+                """);
+        var scene = content.Library().Build("Finale");
+
+        var arm = scene.Find("Lily/Body/Arm")!;
+        Assert.Equal("art/wave.svg", arm.Picture!.Path);
+        Assert.Equal(new KeyValuePair<string, string>("#ff00ff", "#f1c7a5"), Assert.Single(arm.Picture.Colors));
+        Assert.Equal(new Vector2(4, 5), arm.Position);
+        Assert.False(arm.Shown);
+        Assert.Equal(new Vector2(-2, 3), scene.Find("Lily/Body/Bag")!.Position);
+
+        var other = scene.Find("Maya/Body/Arm")!;
+        Assert.Equal("art/arm.svg", other.Picture!.Path);
+        Assert.Equal(new Vector2(1, 1), other.Position);
+        Assert.Equal(Vector2.Zero, scene.Find("Maya/Body/Bag")!.Position);
+    }
+
     [Theory]
     [InlineData("[10, -4, 60]", "")]
     [InlineData("[10, 60]", "expected [x, y, radius]")]
@@ -203,6 +233,8 @@ public class SceneReaderTests
         { """{ "name": "A", "components": [ { "type": "Probe", "spawn": "../templates/star.json" } ] }""", "scenes/Broken.json", "$.objects[0].components[0].spawn", "not a path inside the content folder" },
         { """{ "name": "A", "template": "templates/loop.json" }""", "templates/loop.json", "$.children[0].template", "include itself" },
         { """{ "name": "A", "template": "templates/star.json", "overrides": { "Nope": { "shown": false } } }""", "scenes/Broken.json", "$.objects[0].overrides.Nope", "has no child \"Nope\"" },
+        { """{ "name": "A", "template": "templates/outer.json", "overrides": { "Inner/Nope": { "shown": false } } }""", "scenes/Broken.json", "$.objects[0].overrides.Inner/Nope", "has no child \"Nope\"" },
+        { """{ "name": "A", "template": "templates/outer.json", "overrides": { "Inner/Glow": { "position": ["x", 0] } } }""", "scenes/Broken.json", "$.objects[0].overrides.Inner/Glow.position[0]", "expected a number" },
         { """{ "name": "A", "tint": "$nothere" }""", "scenes/Broken.json", "$.objects[0].tint", "no colour named \"nothere\"" },
         { """{ "name": "A", "template": "templates/star.json", "colour": "#ffffff" }""", "scenes/Broken.json", "$.objects[0].colour", "unknown key \"colour\"" },
         { """{ "scene": "Broken", "objects": [ { "name": "A", ]""", "scenes/Broken.json", "line 1, position", "not valid JSON" },
@@ -227,6 +259,9 @@ public class SceneReaderTests
         { """{ "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": "art/star.svg", "crop": [0, 0, 0, 4] }""", "scenes/Broken.json", "$.objects[1].crop", "above 0" },
         { """{ "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": 3 }""", "scenes/Broken.json", "$.objects[1].sprite", "expected a string" },
         { """{ "name": "A", "children": [ { "name": "B", "animator": "animations/none.json" } ] }""", "scenes/Broken.json", "$.objects[0].children[0].animator", "does not exist" },
+        { """{ "name": "A", "name": "B" }""", "scenes/Broken.json", "$.objects[0]", "the key \"name\" is written twice" },
+        { "{ \"name\": \"A\" }, { \"name\": \"B\", \"children\": [ { \"name\": \"C\" }, { \"name\": \"D\",\n \"shown\": true, \"shown\": false } ] }", "scenes/Broken.json", "$.objects[1].children[1]", "\"shown\" is written twice (again on line 2)" },
+        { "{ \"scene\": \"Broken\", \"objects\": [],\n\n \"objects\": [] }", "scenes/Broken.json", "$", "\"objects\" is written twice (again on line 3)" },
     };
 
     [Theory]
@@ -236,6 +271,7 @@ public class SceneReaderTests
         using var content = new TempContent()
             .Write("art/star.svg", TempContent.Svg)
             .Write("templates/star.json", StarTemplate)
+            .Write("templates/outer.json", """{ "name": "Outer", "children": [ { "name": "Inner", "template": "templates/star.json" } ] }""")
             .Write("templates/loop.json", """{ "name": "Loop", "children": [ { "template": "templates/loop.json" } ] }""")
             .Write("templates/wide.json", Many("templates/row.json"))
             .Write("templates/row.json", Many(null))

@@ -119,6 +119,42 @@ public sealed class LiveReloadTests : IDisposable
         Assert.NotEqual(svg, File.ReadAllText(Path.Combine(root, path)));
     }
 
+    [Fact]
+    public void A_sound_made_again_on_disk_is_read_again_and_the_others_are_kept()
+    {
+        Play("wait 2");
+        sound Entry(string name) => runtime.CurrentScene!.AllObjects().Select(o => o.Get<audiomanager>()).First(a => a != null)!.sounds.Single(x => x.name == name);
+        var (wear, click) = (Entry("wear").clip!, Entry("click").clip!);
+        var changed = new List<string>();
+        reload.FilesChanged += files => changed.AddRange(files);
+        WriteWav(Path.Combine(root, "sounds", "wear.wav"), seconds: 2);
+        RunUntil(() => log.Lines.Contains("reloaded Level1"));
+        Assert.Equal(new[] { "sounds/wear.wav" }, changed.Distinct());
+        Assert.Equal(2, Entry("wear").clip!.Seconds, 2);
+        Assert.NotEqual(wear.Seconds, Entry("wear").clip!.Seconds);
+        Assert.Same(click, Entry("click").clip);
+    }
+
+    /// <summary>A silent 16-bit mono PCM WAV at 44.1 kHz.</summary>
+    private static void WriteWav(string file, double seconds)
+    {
+        var samples = (int)(44100 * seconds);
+        using var w = new BinaryWriter(File.Create(file));
+        w.Write("RIFF"u8);
+        w.Write(36 + samples * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(44100);
+        w.Write(44100 * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        w.Write(new byte[samples * 2]);
+    }
+
     private static SceneObject Slot(Scene scene, string name) =>
         scene.AllObjects().Single(o => o.Name == name);
 

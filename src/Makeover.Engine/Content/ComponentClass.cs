@@ -7,7 +7,7 @@ namespace Makeover.Engine.Content;
 /// <summary>What the scene reader, the content check, the dump and the inspector know of one component
 /// class: how to make one, its public fields with a getter and a setter each, its public operations and
 /// the sounds it asks for. The build writes one for every public component class of a project that uses
-/// the engine (tools/BindingForge), so nothing is looked up by name through reflection at run time and
+/// the engine (src/Makeover.Binding), so nothing is looked up by name through reflection at run time and
 /// a trimmed or natively compiled game binds its scenes exactly as the full build does.</summary>
 public sealed class ComponentClass
 {

@@ -41,17 +41,31 @@ internal static class TemplateCopy
             }
             foreach (var (childPath, partial) in map)
             {
-                var at = place.At("overrides").At(childPath);
-                var target = FindChild(merged, childPath) ?? throw at.Error($"the template \"{path}\" has no child \"{childPath}\"");
+                // An override handed down from a copy further out is reported where it was written.
+                var at = partial != null && origins.TryGetValue(partial, out var written) ? written : place.At("overrides").At(childPath);
                 var changes = AsObject(partial, at);
-                foreach (var (key, value) in changes)
+                foreach (var (key, _) in changes)
                 {
                     if (objectKeys.Contains(key) && !SceneReader.OverrideKeys.Names.Contains(key))
                     {
                         throw at.At(key).Error($"\"{key}\" cannot be overridden");
                     }
-                    CheckKeys(changes, SceneReader.OverrideKeys, at);
-                    target[key] = Remember(value?.DeepClone(), at, origins);
+                }
+                CheckKeys(changes, SceneReader.OverrideKeys, at);
+                var (target, copy, rest) = FindChild(merged, childPath);
+                if (target == null && copy != null)
+                {
+                    HandDown(copy, rest, changes, at, origins);
+                    continue;
+                }
+                if (target == null)
+                {
+                    throw at.Error($"the template \"{path}\" has no child \"{childPath}\"");
+                }
+                foreach (var (key, value) in changes)
+                {
+                    var valueAt = value != null && origins.TryGetValue(value, out var valueWritten) ? valueWritten : at;
+                    target[key] = Remember(value?.DeepClone(), valueAt, origins);
                 }
             }
         }
@@ -71,30 +85,58 @@ internal static class TemplateCopy
         return copy;
     }
 
-    private static JsonObject? FindChild(JsonObject root, string path)
+    /// <summary>An override whose path passes through a child that is itself a copy of a template is
+    /// handed down to that copy, to be merged when the copy is made (so a scene can change a part of a
+    /// template inside a template). Its values keep the place they were written.</summary>
+    private static void HandDown(JsonObject copy, string rest, JsonObject changes, JsonPlace at, Dictionary<JsonNode, JsonPlace> origins)
+    {
+        if (copy["overrides"] is not JsonObject handed)
+        {
+            handed = [];
+            copy["overrides"] = handed;
+        }
+        if (handed[rest] is not JsonObject entry)
+        {
+            entry = [];
+            handed[rest] = entry;
+            origins[entry] = at;
+        }
+        foreach (var (key, value) in changes)
+        {
+            var valueAt = value != null && origins.TryGetValue(value, out var written) ? written : at;
+            entry[key] = Remember(value?.DeepClone(), valueAt, origins);
+        }
+    }
+
+    /// <summary>The child a path names; or, where the path passes through a copy of another template,
+    /// that copy and the rest of the path inside it.</summary>
+    private static (JsonObject? Target, JsonObject? Copy, string Inside) FindChild(JsonObject root, string path)
     {
         var current = root;
-        foreach (var part in path.Split('/'))
+        var parts = path.Split('/');
+        for (var i = 0; i < parts.Length; i++)
         {
-            if (current["children"] is not JsonArray children)
-            {
-                return null;
-            }
+            var part = parts[i];
             JsonObject? next = null;
-            foreach (var c in children)
+            if (current["children"] is JsonArray children)
             {
-                if (c is JsonObject o && o["name"] is JsonValue v && v.TryGetValue<string>(out var n) && n == part)
+                foreach (var c in children)
                 {
-                    next = o;
-                    break;
+                    if (c is JsonObject o && o["name"] is JsonValue v && v.TryGetValue<string>(out var n) && n == part)
+                    {
+                        next = o;
+                        break;
+                    }
                 }
             }
             if (next == null)
             {
-                return null;
+                return current["template"] != null
+                    ? (null, current, string.Join('/', parts[i..]))
+                    : (null, null, "");
             }
             current = next;
         }
-        return current;
+        return (current, null, "");
     }
 }

@@ -29,11 +29,85 @@ internal static class JsonText
         }
         catch (JsonException e)
         {
+            // The parser names no place for a key written twice: find it, with its path and line.
+            if (e.LineNumber == null && Duplicate(utf8) is { } twice)
+            {
+                throw new ContentException(file, twice.Path, $"the key \"{twice.Key}\" is written twice (again on line {twice.Line})");
+            }
             throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", "not valid JSON: " + FirstSentence(e.Message));
         }
         var obj = node as JsonObject ?? throw new ContentException(file, "$", "expected a JSON object");
         HoldTexts(obj);
         return obj;
+    }
+
+    /// <summary>The first key written twice in one object: the JSON path of its object, the key, and the
+    /// line of its second writing. Null when every object's keys differ.</summary>
+    private static (string Path, string Key, int Line)? Duplicate(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 });
+        var keys = new Stack<HashSet<string>?>();
+        var path = new Stack<string>();
+        string? pending = null;
+        var index = new Stack<int>();
+        var consumed = 0;
+        var line = 1;
+        try
+        {
+            while (reader.Read())
+            {
+                for (var i = consumed; i < (int)reader.TokenStartIndex; i++)
+                {
+                    line += utf8[i] == (byte)'\n' ? 1 : 0;
+                }
+                consumed = (int)reader.TokenStartIndex;
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                    case JsonTokenType.StartArray:
+                        path.Push(Step(pending, index));
+                        pending = null;
+                        keys.Push(reader.TokenType == JsonTokenType.StartObject ? new HashSet<string>(StringComparer.Ordinal) : null);
+                        index.Push(reader.TokenType == JsonTokenType.StartArray ? 0 : -1);
+                        break;
+                    case JsonTokenType.EndObject:
+                    case JsonTokenType.EndArray:
+                        keys.Pop();
+                        path.Pop();
+                        index.Pop();
+                        Advance(index);
+                        break;
+                    case JsonTokenType.PropertyName:
+                        var key = reader.GetString()!;
+                        if (!keys.Peek()!.Add(key))
+                        {
+                            return (string.Concat(path.Reverse()), key, line);
+                        }
+                        pending = key;
+                        break;
+                    default:
+                        pending = null;
+                        Advance(index);
+                        break;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        return null;
+
+        static string Step(string? key, Stack<int> index) =>
+            key != null ? "." + key : index.Count > 0 && index.Peek() >= 0 ? $"[{index.Peek()}]" : "$";
+
+        static void Advance(Stack<int> index)
+        {
+            if (index.Count > 0 && index.Peek() >= 0)
+            {
+                index.Push(index.Pop() + 1);
+            }
+        }
     }
 
     /// <summary>Replaces every text value by one that holds its string: a file is read once and its

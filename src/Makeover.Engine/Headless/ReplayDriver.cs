@@ -14,6 +14,7 @@ public sealed class ReplayDriver
     private Replay.WaitFocus? focusWait;
     private int focusLeft;
     private (Vector2 From, Vector2 To, int Frames, int Step)? dragging;
+    private int shotsTakenTo;
 
     public ReplayDriver(Replay replay)
     {
@@ -26,8 +27,34 @@ public sealed class ReplayDriver
     /// <summary>True once every command has run.</summary>
     public bool Finished => index >= replay.Commands.Count && waitLeft == 0 && releaseAt == null && dragging == null && keyUp == null && focusWait == null;
 
-    /// <summary>Feeds the pointer for the coming frame. Returns false when the replay drives nothing this frame.</summary>
+    /// <summary>Feeds the pointer for the coming frame. A <c>shot</c> line that follows is given to
+    /// <see cref="WindowCommand"/> in the last frame of what comes before it (the end of a wait, a tap's
+    /// release), so the picture shows that frame and not the press of the line after the shot.</summary>
     public void FeedNextFrame(GameRuntime runtime)
+    {
+        FeedFrame(runtime);
+        TakeShotsDue();
+    }
+
+    /// <summary>The shot lines next in turn once nothing of the lines before them is still running.</summary>
+    private void TakeShotsDue()
+    {
+        if (waitLeft > 0 || releaseAt != null || dragging != null || keyUp != null || focusWait != null)
+        {
+            return;
+        }
+        for (var k = Math.Max(index, shotsTakenTo); k < replay.Commands.Count; k++)
+        {
+            if (replay.Commands[k] is not Replay.Window { Action: "shot" } shot)
+            {
+                break;
+            }
+            WindowCommand?.Invoke(shot);
+            shotsTakenTo = k + 1;
+        }
+    }
+
+    private void FeedFrame(GameRuntime runtime)
     {
         if (releaseAt is { } up)
         {
@@ -98,6 +125,9 @@ public sealed class ReplayDriver
                     runtime.Pointer.Feed(true, from);
                     dragging = (from, ScreenOf(runtime, d.To, d.Line), d.Frames, 0);
                     return;
+                case Replay.Window { Action: "shot" } when index <= shotsTakenTo:
+                    // Taken already, in the frame before.
+                    continue;
                 case Replay.Window w:
                     if (WindowCommand != null)
                     {
