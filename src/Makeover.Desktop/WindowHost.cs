@@ -137,6 +137,7 @@ public sealed class WindowHost
         var timer = FrameTimer.FromEnvironment();
         timer.Outputs = Outputs;
         timer.Textures = () => textures.Count + (labels?.Count ?? 0);
+        timer.TexturePixels = () => textures.PixelBytes + (labels?.PixelBytes ?? 0);
         timer.Taken = () => scenes.Taken;
         var retired = new RetiredTextures();
         textures.Retired = retired;
