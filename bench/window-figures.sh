@@ -14,12 +14,10 @@ want() { [ "$only" = all ] || [ "$only" = "$1" ]; }
 out=$(mktemp -d /tmp/makeover-bench.XXXX)
 dotnet publish src/Makeover.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" >/dev/null
 dotnet publish bench/Makeover.BareWindow -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/bare" >/dev/null
-# The game compiled natively as well (needs clang and zlib1g-dev; .ci/run installs them), for start-up.
-# The analysers' warnings about code a native build cannot make at run time are not errors here: the
-# scene binding still reads the game's types through reflection, kept whole by the trimmer roots.
+# The game compiled natively as well (needs clang and zlib1g-dev; .ci/run installs them), for start-up;
+# it builds with no trimming or native-code warning (scenes bind through the build's component catalogs).
 native=false
-if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release -r linux-x64 -p:PublishAot=true -p:PublishTrimmed=true \
-    -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:EnableAotAnalyzer=false -p:TreatWarningsAsErrors=false -o "$out/native" >/dev/null; then
+if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out/native" >/dev/null; then
   native=true
 fi
 x() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" >/dev/null 2>&1; }

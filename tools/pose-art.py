@@ -28,12 +28,13 @@ MIRROR = "matrix(-1 0 0 1 700 0)"
 
 # A pose: for the arm on the left of the picture ("L") and on the right ("R"), the angles of the upper
 # arm and of the forearm from hanging straight down, in degrees, away from the body. An arm not named
-# stays at rest. "bag": where the bag's handle goes (the hand or the crook of the elbow of an arm).
+# stays at rest. "bag": where the bag's handle goes (the hand, the wrist or the crook of the elbow of an
+# arm; a raised hand keeps its bag on the wrist, so the hand shows above it).
 POSES = {
     "wave": {"L": (50, 176), "bag": ("hand", "R")},
     "hip": {"L": (42, -48), "bag": ("hand", "R")},
     "hips": {"L": (42, -48), "R": (42, -48), "bag": ("crook", "R")},
-    "cheer": {"L": (80, 184), "R": (80, 184), "bag": ("hand", "R")},
+    "cheer": {"L": (80, 184), "R": (80, 184), "bag": ("wrist", "R")},
 }
 
 # The pieces that sit on the arms: file, and which part of the arm each covers.
@@ -166,8 +167,9 @@ def bag_shift(spec):
     where, side = spec["bag"]
     if side not in spec:
         return (0.0, 0.0)
+    along = {"crook": UPPER + 42, "wrist": 318}
     rest = (700 - GRIP[0], GRIP[1]) if where == "hand" else (
-        SHOULDER[0] + (UPPER + 42) * AXIS[0], SHOULDER[1] + (UPPER + 42) * AXIS[1])
+        SHOULDER[0] + along[where] * AXIS[0], SHOULDER[1] + along[where] * AXIS[1])
     x, y = place(rest, spec[side])
     if side == "R":
         x = 700 - x

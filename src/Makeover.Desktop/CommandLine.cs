@@ -10,10 +10,12 @@ public sealed class CommandLine
           --scene NAME        the first scene (default: Main2, else Sandbox)
           --headless          no window, no sound device, a fixed 60 Hz clock, frames as fast as possible
           --frames N          stop after N frames
-          --replay FILE       drive the pointer from a replay file (wait N / tap NAME / tap X Y)
+          --replay FILE       drive the pointer and the keys from a replay file (wait, tap, drag, key,
+                              hold, wait focus, resize, minimise, restore, shot: see README)
           --dump FILE         at exit, write the scene, objects, class-wide fields, sounds and log as JSON
           --screenshot FILE   window only: save the last frame as PNG
-          --check             read every scene and template, report what is wrong, exit
+          --check             read every scene, template, animation, emitter, picture and sound, report
+                              what is wrong, exit (3 if anything is)
           --content DIR       the content folder (default: the one beside the executable)
           --watch             read the current scene again 250 ms after content files change
           --inspect           window only: start with the makers' inspector open (F1 toggles it)

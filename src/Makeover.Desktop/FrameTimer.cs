@@ -21,7 +21,7 @@ public sealed class FrameTimer : IFrameObserver
     private bool prepared;
     private string? loading;
     private string? settling;
-    private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes)> visits = new();
+    private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts)> visits = new();
 
     private FrameTimer(string? file)
     {
@@ -80,6 +80,9 @@ public sealed class FrameTimer : IFrameObserver
     /// <summary>How many textures are loaded, asked when a settled scene is noted.</summary>
     public Func<int> Textures { get; set; } = () => 0;
 
+    /// <summary>Bytes of pixels in the loaded textures, asked with <see cref="Textures"/>.</summary>
+    public Func<long> TexturePixels { get; set; } = () => 0;
+
     /// <summary>Textures, managed memory and the process's resident memory, noted once a loaded scene has settled.</summary>
     private void Note(string scene, int textures)
     {
@@ -87,7 +90,18 @@ public sealed class FrameTimer : IFrameObserver
         {
             var managed = GC.GetTotalMemory(forceFullCollection: true);
             using var self = Process.GetCurrentProcess();
-            visits.Add((scene, textures, managed, self.WorkingSet64));
+            // Where the memory is: the managed heap's committed pages, the C heap, the textures' pixels.
+            var parts = new Dictionary<string, long>
+            {
+                ["managedCommitted"] = GC.GetGCMemoryInfo().TotalCommittedBytes,
+                ["texturePixels"] = TexturePixels(),
+            };
+            if (NativeHeap.Usage() is { } heap)
+            {
+                parts["nativeInUse"] = heap.InUse + heap.Mapped;
+                parts["nativeFreeKept"] = heap.Free;
+            }
+            visits.Add((scene, textures, managed, self.WorkingSet64, parts));
         }
     }
 
@@ -168,7 +182,9 @@ public sealed class FrameTimer : IFrameObserver
                 ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),
                 ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1),
             }).ToArray()),
-            ["visits"] = new JsonArray(visits.Select(v => (JsonNode)new JsonObject { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes }).ToArray()),
+            ["visits"] = new JsonArray(visits.Select(v => (JsonNode)new JsonObject { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes,
+                ["parts"] = new JsonObject(v.Parts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            }).ToArray()),
         };
         System.IO.File.WriteAllText(file, summary.ToJsonString());
     }

@@ -120,6 +120,18 @@ public sealed class LabelTextures : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Bytes of pixels in the loaded textures (for the benchmark's memory figures).</summary>
+    public long PixelBytes
+    {
+        get
+        {
+            lock (textures)
+            {
+                return textures.Values.Sum(e => 4L * e.Sprite.Texture.Width * e.Sprite.Texture.Height);
+            }
+        }
+    }
+
     /// <summary>Where freed labels' textures wait to be freed; null frees them at once.</summary>
     public RetiredTextures? Retired { get; set; }
 

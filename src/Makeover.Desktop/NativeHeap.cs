@@ -10,9 +10,57 @@ namespace Makeover.Desktop;
 internal static partial class NativeHeap
 {
     private const int TrimThreshold = -1;
+    private const int ArenaMax = -8;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int option, int value);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallInfo2 MallInfo();
+
+    /// <summary>The C heap of every thread: bytes in use, bytes freed and kept, bytes in blocks of their
+    /// own mapping (large ones). Null where the C library cannot tell (for the benchmark's figures only).</summary>
+    public static (long InUse, long Free, long Mapped)? Usage()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        try
+        {
+            var m = MallInfo();
+            return ((long)m.Uordblks, (long)m.Fordblks, (long)m.Hblkhd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Lets the C heap keep at most two arenas. By default every thread that allocates while
+    /// another holds an arena gets one of its own, up to eight per core; the workers that rasterise
+    /// pictures on all cores then leave dozens of arenas behind, each keeping the memory it freed (30 to
+    /// 50 MB in all after a round of the levels). Called before any worker starts; only on Linux.</summary>
+    public static void FewArenas()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            Mallopt(ArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
 
     /// <summary>Keeps up to 64 MB of freed memory at the top of the heap. Only on Linux; elsewhere, or on
     /// a C library without this call, nothing changes.</summary>

@@ -64,6 +64,7 @@ namespace Makeover.Desktop
             }
             // The content is read, the first scene built and its pictures rasterised on worker threads
             // while the window opens; a content error closes the window again.
+            NativeHeap.FewArenas();
             var preparing = Task.Run(() => Prepare(options, window: true));
             // The probe's connection stays open until the window has its own, so the X server does not
             // reset itself in between (see DisplayProbe).

@@ -36,6 +36,18 @@ public sealed class TextureCache : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Bytes of pixels in the loaded textures (for the benchmark's memory figures).</summary>
+    public long PixelBytes
+    {
+        get
+        {
+            lock (textures)
+            {
+                return textures.Values.Sum(e => 4L * e.Sprite.Texture.Width * e.Sprite.Texture.Height);
+            }
+        }
+    }
+
     /// <summary>Rasterisations done since the start (for the benchmark and the soak).</summary>
     public int Rasterised { get; private set; }
 

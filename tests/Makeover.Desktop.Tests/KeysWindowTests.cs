@@ -34,7 +34,7 @@ public class KeysWindowTests
     [InlineData("k2-map-level1.png", "right of Level1Button", 349, 760, true)]
     [InlineData("k1-map-start.png", "right of Level1Button", 349, 760, false)]
     [InlineData("k4-advert.png", "right of advertClose", 1634, 222, true)]
-    [InlineData("k5-review.png", "left of reviewNotNow", 1325, 870, true)]
+    [InlineData("k5-review.png", "left of reviewNotNow", 1230, 830, true)]
     [InlineData("k0-settings-card.png", "left of SoundButton", 626, 510, true)]
     public void The_ring_is_round_the_focused_button_and_nowhere_else(string shot, string where, float x, float y, bool ring)
     {
