@@ -14,12 +14,10 @@ want() { [ "$only" = all ] || [ "$only" = "$1" ]; }
 out=$(mktemp -d /tmp/makeover-bench.XXXX)
 dotnet publish src/Makeover.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" >/dev/null
 dotnet publish bench/Makeover.BareWindow -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/bare" >/dev/null
-# The game compiled natively as well (needs clang and zlib1g-dev; .ci/run installs them), for start-up.
-# The analysers' warnings about code a native build cannot make at run time are not errors here: the
-# scene binding still reads the game's types through reflection, kept whole by the trimmer roots.
+# The game compiled natively as well (needs clang and zlib1g-dev; .ci/run installs them), for start-up;
+# it builds with no trimming or native-code warning (scenes bind through the build's component catalogs).
 native=false
-if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release -r linux-x64 -p:PublishAot=true -p:PublishTrimmed=true \
-    -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:EnableAotAnalyzer=false -p:TreatWarningsAsErrors=false -o "$out/native" >/dev/null; then
+if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out/native" >/dev/null; then
   native=true
 fi
 x() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" >/dev/null 2>&1; }
@@ -73,19 +71,18 @@ if want frames; then
 echo "## frame CPU time without vsync (median of 3000 frames), and bytes allocated per frame in the window"
 echo "(bytes/frame: the last 400 frames, after every face has blinked and smiled; one-off: frames of the 3000 that allocated at all, as frame:bytes)"
 : > "$out/empty.txt"
-x "$out/bare/Makeover.BareWindow" loop "$out/empty.txt" "$out/clear.json"
-clear=$(field "$out/clear.json" medianFrameMs)
-echo "(a frame that only clears: $clear ms; goal: every scene at most 2x that)"
-echo "| scene | pictures | game ms | bare ms, same quads | ratio | vs clear-only | bytes/frame | one-off |"
-echo "|---|---|---|---|---|---|---|---|"
+echo "(clear-only: the bare program's frame that only clears, taken right after each scene's bare loop; goal: every scene at most 2x that)"
+echo "| scene | pictures | game ms | bare ms, same quads | ratio | clear-only ms | vs clear-only | bytes/frame | one-off |"
+echo "|---|---|---|---|---|---|---|---|---|"
 for scene in $(ls content/scenes | sed 's/\.json$//' | sort); do
   MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/f-$scene.json" MAKEOVER_DRAWLIST="$out/d-$scene.txt" x "$out/game/Makeover" --scene "$scene" --frames 3060
   x "$out/bare/Makeover.BareWindow" loop "$out/d-$scene.txt" "$out/b-$scene.json"
-  python3 - "$out" "$scene" "$clear" <<'PY'
-import json,sys; o,s,c=sys.argv[1],sys.argv[2],float(sys.argv[3])
-g=json.load(open(f"{o}/f-{s}.json")); b=json.load(open(f"{o}/b-{s}.json"))
+  x "$out/bare/Makeover.BareWindow" loop "$out/empty.txt" "$out/c-$scene.json"
+  python3 - "$out" "$scene" <<'PY'
+import json,sys; o,s=sys.argv[1],sys.argv[2]
+g=json.load(open(f"{o}/f-{s}.json")); b=json.load(open(f"{o}/b-{s}.json")); c=json.load(open(f"{o}/c-{s}.json"))['medianFrameMs']
 once=" ".join(f"{i}:{n}" for i,n in g['allocatingFrames']) or "none"
-print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {g['medianFrameMs']/max(c,1e-6):.2f}x | {g['bytesPerFrame']} | {once} |")
+print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {c:.2f} | {g['medianFrameMs']/max(c,1e-6):.2f}x | {g['bytesPerFrame']} | {once} |")
 PY
 done
 fi

@@ -6,8 +6,11 @@
 #   tools/package.sh --rid linux-x64      one platform
 #   tools/package.sh --out DIR            another output folder
 #   tools/package.sh --no-trim            keep the whole .NET library (see README, "Package")
+#   tools/package.sh --no-native          Linux too as a trimmed .NET build, not compiled natively
 #
-# Runs on Linux for all three platforms. Each archive is checked for the files it must hold.
+# Runs on Linux for all three platforms. The Linux game is compiled natively (it starts faster; needs
+# clang and zlib1g-dev, which .ci/run installs); Windows and macOS cannot be compiled natively from
+# Linux and are trimmed .NET builds. Each archive is checked for the files it must hold.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -15,11 +18,13 @@ root=$(pwd)
 rids=()
 out="$root/dist"
 trim=true
+native=true
 while [ $# -gt 0 ]; do
   case "$1" in
     --rid) rids+=("$2"); shift 2 ;;
     --out) out=$(mkdir -p "$2" && cd "$2" && pwd); shift 2 ;;
     --no-trim) trim=false; shift ;;
+    --no-native) native=false; shift ;;
     -h|--help) sed -n '2,10p' "$0"; exit 0 ;;
     *) echo "package: unknown argument $1" >&2; exit 2 ;;
   esac
@@ -57,7 +62,13 @@ licences() {
 publish() {
   local rid=$1 dest=$2
   local extra=()
-  if $trim; then extra+=(-p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true); fi
+  if $native && $trim && [ "$rid" = linux-x64 ]; then
+    # Compiled natively: one executable with the runtime in it, trimmed as the others are.
+    command -v clang >/dev/null || { echo "package: the Linux game is compiled natively and needs clang and zlib1g-dev (or --no-native)" >&2; exit 1; }
+    extra+=(-p:PublishAot=true)
+  elif $trim; then
+    extra+=(-p:PublishTrimmed=true)
+  fi
   dotnet publish src/Makeover.Desktop/Makeover.Desktop.csproj -c Release -r "$rid" --self-contained \
     -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false \
     -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishSingleFile=false \

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Raylib_cs;
 
 // The yardstick for the game's window figures: a bare program of the same window library.
@@ -34,7 +34,7 @@ if (!loop)
     Raylib.EndBlendMode();
     Raylib.EndDrawing();
     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-    File.WriteAllText(args[1], JsonSerializer.Serialize(new { firstFrameMs = Math.Round(ms, 1) }));
+    File.WriteAllText(args[1], new JsonObject { ["firstFrameMs"] = Math.Round(ms, 1) }.ToJsonString());
     Raylib.UnloadTexture(texture);
     Raylib.CloseWindow();
     return 0;
@@ -84,11 +84,11 @@ using (var self = Process.GetCurrentProcess())
     resident = self.WorkingSet64;
 }
 var heap = Makeover.Desktop.NativeHeap.Usage();
-File.WriteAllText(args[2], JsonSerializer.Serialize(new
+File.WriteAllText(args[2], new JsonObject
 {
-    medianFrameMs = Math.Round(times[times.Count / 2], 3), quads = quads.Count, textures = textures.Count, residentBytes = resident,
-    texturePixels = textures.Values.Sum(t => 4L * t.Width * t.Height), nativeInUse = heap is { } h ? h.InUse + h.Mapped : 0, nativeFreeKept = heap?.Free ?? 0,
-}));
+    ["medianFrameMs"] = Math.Round(times[times.Count / 2], 3), ["quads"] = quads.Count, ["textures"] = textures.Count, ["residentBytes"] = resident,
+    ["texturePixels"] = textures.Values.Sum(t => 4L * t.Width * t.Height), ["nativeInUse"] = heap is { } h ? h.InUse + h.Mapped : 0, ["nativeFreeKept"] = heap?.Free ?? 0,
+}.ToJsonString());
 foreach (var t in textures.Values)
 {
     Raylib.UnloadTexture(t);

@@ -57,6 +57,9 @@ public sealed class Renderer
 
     /// <summary>Labels come from <paramref name="labels"/>, drawn with the game's TTF font; without one
     /// (null), from the window library's own font, loaded only if a label is drawn.</summary>
+    private static readonly bool[] ShownPass = { true };
+    private static readonly bool[] BothPasses = { true, false };
+
     public Renderer(TextureCache textures, LabelTextures? labels)
     {
         this.textures = textures;
@@ -73,10 +76,12 @@ public sealed class Renderer
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
     /// <param name="ahead">A scene prepared before it is asked for: the pictures and labels it shows are
     /// also uploaded ahead (<see cref="TextureCache.UploadAhead"/>).</param>
-    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false)
+    /// <param name="shownOnly">Only the shown ones: the game's first frame waits for nothing else, and
+    /// the hidden ones follow once it is on screen.</param>
+    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false, bool shownOnly = false)
     {
         var (scale, _) = Camera.Letterbox(screen);
-        foreach (var shownPass in new[] { true, false })
+        foreach (var shownPass in shownOnly ? ShownPass : BothPasses)
         {
             foreach (var root in scene.Roots)
             {

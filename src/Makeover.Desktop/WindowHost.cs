@@ -76,9 +76,10 @@ public sealed class WindowHost
         var started = false;
         var scenes = new PreparedScenes(library, firstScene, scene =>
         {
-            // The first scene's pictures are uploaded as it is drawn; a scene prepared ahead has the
-            // pictures it shows uploaded a few at a time while the scene before it runs.
-            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started);
+            // The first scene's pictures are uploaded as it is drawn, and only those it shows are drawn
+            // before its first frame; a scene prepared ahead has the pictures it shows uploaded a few at a
+            // time while the scene before it runs.
+            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started, shownOnly: !started);
             started = true;
             return scene;
         });
@@ -168,6 +169,7 @@ public sealed class WindowHost
             runtime.ScreenSize = Screen();
             runtime.Start(firstScene);
             var shown = Show(runtime, textures, labels, observers, first: true);
+            var hiddenAhead = false;
             while (!Raylib.WindowShouldClose())
             {
                 observers.FrameBegins();
@@ -189,6 +191,12 @@ public sealed class WindowHost
                 observers.AfterDraw(renderer, last);
                 Raylib.EndDrawing();
                 observers.FrameEnded(renderer);
+                if (!hiddenAhead)
+                {
+                    // The first frame is on screen: now the first scene's hidden pictures (shown later by a tap).
+                    hiddenAhead = true;
+                    Renderer.Prefetch(shown, runtime.ScreenSize, textures, labels);
+                }
                 if (last)
                 {
                     break;
@@ -245,7 +253,7 @@ public sealed class WindowHost
         var scene = runtime.CurrentScene!;
         textures.BeginScene();
         labels?.BeginScene();
-        Renderer.Prefetch(scene, runtime.ScreenSize, textures, labels);
+        Renderer.Prefetch(scene, runtime.ScreenSize, textures, labels, shownOnly: first);
         if (!first)
         {
             textures.Sweep();

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json.Nodes;
 using static Makeover.Engine.Content.JsonValues;
 
@@ -8,14 +7,15 @@ namespace Makeover.Engine.Content;
 /// from values, references "@path" and "@path:Type" to objects and components, a "bind" that fills
 /// the unset reference fields from the named objects' descendants, and the operations a button calls.
 /// References may point anywhere in the scene, so they are resolved (<see cref="Resolve"/>) once every
-/// object exists. Field and operation lookup by name happens here and nowhere else.</summary>
+/// object exists. Field and operation lookup by name happens here and nowhere else, in the component
+/// catalogs the build wrote (<see cref="ComponentClass"/>): no reflection.</summary>
 internal sealed class ComponentBinder
 {
     private readonly ContentLibrary library;
     private readonly bool strict;
     private readonly Func<Scene?> scene;
     private readonly List<Action> pending = new();
-    private readonly List<(Component Component, List<SceneObject> Roots, HashSet<string> Explicit)> binds = new();
+    private readonly List<(Component Component, ComponentClass Class, List<SceneObject> Roots, HashSet<string> Explicit)> binds = new();
 
     /// <param name="library">Where component types, pictures, clips and templates come from.</param>
     /// <param name="strict">False for a template read on its own: references outside it are not followed.</param>
@@ -74,10 +74,8 @@ internal sealed class ComponentBinder
     public Component Read(JsonObject node, JsonPlace place)
     {
         var typeName = node["type"] is JsonValue tv && tv.TryGetValue<string>(out var t) ? t : throw place.At("type").Error("expected the component's class name");
-        var type = library.Types.Find(typeName) ?? throw place.At("type").Error($"unknown component type \"{typeName}\"");
-        // The compiled table of the class's assembly where there is one; reflection for a test's own classes.
-        var shape = library.Types.Shape(type);
-        var component = shape != null ? shape.Create() : (Component)Activator.CreateInstance(type)!;
+        var type = library.Types.Class(typeName) ?? throw place.At("type").Error($"unknown component type \"{typeName}\"");
+        var component = type.Create?.Invoke() ?? throw place.At("type").Error($"{typeName} has no constructor without arguments");
         var explicitFields = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (key, value) in node)
         {
@@ -89,30 +87,13 @@ internal sealed class ComponentBinder
             {
                 continue;
             }
-            if (shape != null)
-            {
-                var known = shape.Field(key) ?? throw place.At(key).Error($"{typeName} has no field \"{key}\"");
-                if (!known.Authored)
-                {
-                    throw place.At(key).Error($"{typeName}.{key} is set by the game, not by the scene");
-                }
-                explicitFields.Add(key);
-                var set = known.Set!;
-                ReadValue(known.Type, value, place.At(key), v => set(component, v));
-                continue;
-            }
-            var field = type.GetField(key, BindingFlags.Public | BindingFlags.Instance);
-            if (field == null)
-            {
-                throw place.At(key).Error($"{typeName} has no field \"{key}\"");
-            }
-            if (!IsAuthored(field))
+            var field = type.Field(key) ?? throw place.At(key).Error($"{typeName} has no field \"{key}\"");
+            if (!field.Authored)
             {
                 throw place.At(key).Error($"{typeName}.{key} is set by the game, not by the scene");
             }
             explicitFields.Add(key);
-            var f = field;
-            ReadValue(field.FieldType, value, place.At(key), v => f.SetValue(component, v));
+            ReadValue(field.Shape, value, place.At(key), v => field.Set!(component, v));
         }
         if (node["bind"] is { } bind)
         {
@@ -130,21 +111,20 @@ internal sealed class ComponentBinder
                     }
                 });
             }
-            binds.Add((component, roots, explicitFields));
+            binds.Add((component, type, roots, explicitFields));
         }
         return component;
     }
 
     /// <summary>The fields of a component class a scene may set, by name: public, not read-only, not set by the game.</summary>
-    internal static IEnumerable<FieldInfo> AuthoredFields(Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(IsAuthored).OrderBy(f => f.Name, StringComparer.Ordinal);
+    internal static IEnumerable<ClassField> AuthoredFields(Type type) =>
+        (ComponentCatalog.ClassOf(type)?.Fields ?? Array.Empty<ClassField>()).Where(f => f.Authored).OrderBy(f => f.Name, StringComparer.Ordinal);
 
-    private static bool IsAuthored(FieldInfo field) => field.GetCustomAttribute<NotAuthoredAttribute>() == null && !field.IsInitOnly;
-
-    /// <summary>What a field of <paramref name="type"/> is written as in a scene, by the same rules as
+    /// <summary>What a field of a shape is written as in a scene, by the same rules as
     /// <see cref="ReadValue"/>; null for a type a scene cannot set.</summary>
-    internal static ValueKind? FieldKind(Type type)
+    internal static ValueKind? FieldKind(ValueShape shape)
     {
+        var type = shape.Type;
         if (type == typeof(bool))
         {
             return ValueKind.Flag;
@@ -177,22 +157,19 @@ internal sealed class ComponentBinder
         {
             return ValueKind.Reference;
         }
-        if (type.IsArray)
+        if (shape.Element is { } elementShape)
         {
-            return FieldKind(type.GetElementType()!) is { } element ? ValueKind.ArrayOf(element) : null;
+            return FieldKind(elementShape) is { } element ? ValueKind.ArrayOf(element) : null;
         }
-        if (IsRecord(type))
+        if (shape.IsRecord)
         {
-            var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.GetCustomAttribute<NotAuthoredAttribute>() == null)
-                .Select(f => (f.Name, FieldKind(f.FieldType))).Where(f => f.Item2 != null).Select(f => (f.Name, f.Item2!)).ToArray();
+            var fields = shape.RecordFields.Where(f => !f.NotAuthored)
+                .Select(f => (f.Name, FieldKind(f.Shape))).Where(f => f.Item2 != null).Select(f => (f.Name, f.Item2!)).ToArray();
             var table = new KeyTable(type.Name, fields);
             return ValueKind.Custom(table.Schema);
         }
         return null;
     }
-
-    /// <summary>A plain class of values a field may hold (written as an object of its fields).</summary>
-    private static bool IsRecord(Type type) => type.IsClass && type.GetConstructor(Type.EmptyTypes) != null && !typeof(Component).IsAssignableFrom(type);
 
     /// <summary>A picture field written as an object: its file with colours replaced and a crop.</summary>
     internal static readonly KeyTable PictureKeys = new("picture", ("sprite", ValueKind.SvgFile), ("colors", ValueKind.ColourMap), ("crop", ValueKind.Rect))
@@ -200,8 +177,9 @@ internal sealed class ComponentBinder
         Required = new[] { "sprite" },
     };
 
-    private void ReadValue(Type type, JsonNode? value, JsonPlace place, Action<object?> assign)
+    private void ReadValue(ValueShape shape, JsonNode? value, JsonPlace place, Action<object?> assign)
     {
+        var type = shape.Type;
         if (value == null)
         {
             throw place.Error("null is not a value here");
@@ -268,11 +246,10 @@ internal sealed class ComponentBinder
                 }
             });
         }
-        else if (type.IsArray)
+        else if (shape.Element is { } element)
         {
             var list = value as JsonArray ?? throw place.Error("expected an array");
-            var element = type.GetElementType()!;
-            var array = Array.CreateInstance(element, list.Count);
+            var array = shape.NewArray!(list.Count);
             for (var i = 0; i < list.Count; i++)
             {
                 var index = i;
@@ -280,19 +257,18 @@ internal sealed class ComponentBinder
             }
             assign(array);
         }
-        else if (IsRecord(type))
+        else if (shape.NewRecord is { } newRecord)
         {
             var obj = AsObject(value, place);
-            var record = Activator.CreateInstance(type)!;
+            var record = newRecord();
             foreach (var (key, v) in obj)
             {
-                var field = type.GetField(key, BindingFlags.Public | BindingFlags.Instance);
-                if (field == null || field.GetCustomAttribute<NotAuthoredAttribute>() != null)
+                var field = shape.RecordField(key);
+                if (field == null || field.NotAuthored || field.Set == null)
                 {
                     throw place.At(key).Error($"{type.Name} has no field \"{key}\" that a scene may set");
                 }
-                var f = field;
-                ReadValue(field.FieldType, v, place.At(key), x => f.SetValue(record, x));
+                ReadValue(field.Shape, v, place.At(key), x => field.Set(record, x));
             }
             assign(record);
         }
@@ -375,48 +351,29 @@ internal sealed class ComponentBinder
         }
         var typeName = reference[(colon + 1)..dot];
         var methodName = reference[(dot + 1)..];
-        var type = library.Types.Find(typeName) ?? throw place.Error($"unknown component type \"{typeName}\"");
-        var target = o.Get(type) ?? (strict ? throw place.Error($"\"{reference[..colon]}\" has no {typeName}") : null);
+        var type = library.Types.Class(typeName) ?? throw place.Error($"unknown component type \"{typeName}\"");
+        var target = o.Get(type.Type) ?? (strict ? throw place.Error($"\"{reference[..colon]}\" has no {typeName}") : null);
         if (target == null)
         {
             return null;
         }
-        if (library.Types.Shape(type) is { } shape)
-        {
-            var op = shape.Operation(methodName);
-            if (arg == null)
-            {
-                if (op?.Bind == null)
-                {
-                    throw place.Error(op?.BindWithArgument != null ? $"{typeName}.{methodName} takes a whole number: give {{\"call\": ..., \"arg\": N}}" : $"{typeName} has no operation {methodName}()");
-                }
-                return new BoundOperation(target, methodName, op.Bind(target)) { Loads = op.Loads };
-            }
-            if (op?.BindWithArgument == null)
-            {
-                throw place.Error(op?.Bind != null ? $"{typeName}.{methodName} takes no argument" : $"{typeName} has no operation {methodName}(int)");
-            }
-            return new BoundOperation(target, methodName, op.BindWithArgument(target), arg.Value) { Loads = op.Loads };
-        }
-        var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == methodName && m.ReturnType == typeof(void)).ToList();
-        var none = methods.FirstOrDefault(m => m.GetParameters().Length == 0);
-        var one = methods.FirstOrDefault(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(int));
+        var operation = type.Operation(methodName);
+        var none = operation?.Call;
+        var one = operation?.CallWithWhole;
         if (arg == null)
         {
             if (none == null)
             {
                 throw place.Error(one != null ? $"{typeName}.{methodName} takes a whole number: give {{\"call\": ..., \"arg\": N}}" : $"{typeName} has no operation {methodName}()");
             }
-            return new BoundOperation(target, methodName, none.CreateDelegate<Action>(target)) { Loads = Loads(none) };
+            return new BoundOperation(target, methodName, () => none(target)) { Loads = operation!.CallLoads };
         }
         if (one == null)
         {
             throw place.Error(none != null ? $"{typeName}.{methodName} takes no argument" : $"{typeName} has no operation {methodName}(int)");
         }
-        return new BoundOperation(target, methodName, one.CreateDelegate<Action<int>>(target), arg.Value) { Loads = Loads(one) };
+        return new BoundOperation(target, methodName, a => one(target, a), arg.Value) { Loads = operation!.CallWithWholeLoads };
     }
-
-    private static IReadOnlyList<string> Loads(MethodInfo m) => m.GetCustomAttribute<LoadsSceneAttribute>()?.Scenes ?? Array.Empty<string>();
 
     public void Resolve()
     {
@@ -426,16 +383,11 @@ internal sealed class ComponentBinder
             pending[i]();
         }
         pending.Clear();
-        foreach (var (component, roots, explicitFields) in binds)
+        foreach (var (component, type, roots, explicitFields) in binds)
         {
-            if (library.Types.Shape(component.GetType()) is { } shape)
+            foreach (var field in type.Fields)
             {
-                Fill(component, shape, roots, explicitFields);
-                continue;
-            }
-            foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (explicitFields.Contains(field.Name) || field.GetValue(component) != null || field.GetCustomAttribute<NotAuthoredAttribute>() != null)
+                if (explicitFields.Contains(field.Name) || field.NotAuthored || field.Set == null || field.Get(component) != null)
                 {
                     continue;
                 }
@@ -450,40 +402,12 @@ internal sealed class ComponentBinder
                     object? value = named == null ? null : isObject ? named : named.Get(field.FieldType);
                     if (value != null)
                     {
-                        field.SetValue(component, value);
+                        field.Set(component, value);
                         break;
                     }
                 }
             }
         }
         binds.Clear();
-    }
-
-    /// <summary>A "bind": every unset reference field the scene may set takes the object or component of
-    /// its name found first under the named roots.</summary>
-    private static void Fill(Component component, ComponentShape shape, List<SceneObject> roots, HashSet<string> explicitFields)
-    {
-        foreach (var field in shape.Fields)
-        {
-            if (!field.Authored || explicitFields.Contains(field.Name) || field.Get(component) != null)
-            {
-                continue;
-            }
-            var isObject = field.Type == typeof(SceneObject);
-            if (!isObject && !typeof(Component).IsAssignableFrom(field.Type))
-            {
-                continue;
-            }
-            foreach (var root in roots)
-            {
-                var named = root.FindDescendant(field.Name);
-                object? value = named == null ? null : isObject ? named : named.Get(field.Type);
-                if (value != null)
-                {
-                    field.Set!(component, value);
-                    break;
-                }
-            }
-        }
     }
 }

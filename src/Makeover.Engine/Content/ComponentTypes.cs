@@ -1,47 +1,31 @@
-using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Makeover.Engine.Content;
 
-/// <summary>The script component classes scenes may name, by exact class name.</summary>
+/// <summary>The script component classes scenes may name, by exact class name: the engine's own and
+/// those of the given assemblies, from each assembly's component catalog (<see cref="ComponentCatalog"/>).</summary>
 public sealed class ComponentTypes
 {
-    private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, ComponentShape> shapes = new();
+    private readonly Dictionary<string, ComponentClass> byName = new(StringComparer.Ordinal);
 
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         foreach (var asm in assemblies.Append(typeof(Component).Assembly).Distinct())
         {
-            // The assembly's compiled table where it has one; a test's own components are looked up.
-            if (ComponentShapes.Of(asm) is { } table)
+            foreach (var c in ComponentCatalog.Of(asm).Classes)
             {
-                foreach (var shape in table)
-                {
-                    byName.TryAdd(shape.Type.Name, shape.Type);
-                    shapes.TryAdd(shape.Type, shape);
-                }
-                continue;
-            }
-            foreach (var t in asm.GetTypes())
-            {
-                if (t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t))
-                {
-                    byName.TryAdd(t.Name, t);
-                }
+                byName.TryAdd(c.Name, c);
             }
         }
         ScriptAssemblies = assemblies.Distinct().ToArray();
     }
 
-    /// <summary>How a class is made and bound without reflection, or null when its assembly has no table.</summary>
-    public ComponentShape? Shape(Type type) => shapes.GetValueOrDefault(type);
-
     public IReadOnlyList<Assembly> ScriptAssemblies { get; }
 
-    public Type? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;
+    public Type? Find(string name) => Class(name)?.Type;
 
-    public IEnumerable<Type> All => byName.Values;
+    /// <summary>The class a scene names, with its fields and operations.</summary>
+    public ComponentClass? Class(string name) => byName.TryGetValue(name, out var c) ? c : null;
+
+    public IEnumerable<Type> All => byName.Values.Select(c => c.Type);
 }

@@ -154,25 +154,27 @@ public static class ContentCheck
                 {
                     continue;
                 }
-                foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                var klass = ComponentCatalog.ClassOf(type);
+                if (klass == null)
+                {
+                    continue;
+                }
+                foreach (var f in klass.Fields)
                 {
                     // Fields an engine base class declares (a focus guide's) are the engine's, and may stay unset.
-                    if (f.GetCustomAttribute<NotAuthoredAttribute>() != null || !IsReference(f.FieldType) || !scriptAssemblies.Contains(f.DeclaringType!.Assembly))
+                    if (f.NotAuthored || !IsReference(f.FieldType) || !scriptAssemblies.Contains(f.DeclaringType.Assembly))
                     {
                         continue;
                     }
-                    if (f.GetValue(c) == null)
+                    if (f.Get(c) == null)
                     {
                         problems.Add($"scenes/{scene.Name}.json: object {o.Path}, component {type.Name}: field {f.Name} is not assigned");
                     }
                 }
-                foreach (var a in type.GetCustomAttributes<AsksForSoundsAttribute>())
+                foreach (var n in klass.AsksForSounds)
                 {
-                    foreach (var n in a.Names)
-                    {
-                        asked.Add(n);
-                        askers.TryAdd(n, type.Name);
-                    }
+                    asked.Add(n);
+                    askers.TryAdd(n, type.Name);
                 }
             }
         }

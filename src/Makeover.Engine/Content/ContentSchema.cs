@@ -76,12 +76,12 @@ public static class ContentSchema
             var fields = new JsonObject();
             foreach (var f in ComponentBinder.AuthoredFields(type))
             {
-                if (ComponentBinder.FieldKind(f.FieldType) is { } kind)
+                if (ComponentBinder.FieldKind(f.Shape) is { } kind)
                 {
                     fields[f.Name] = kind.Schema();
                 }
             }
-            byType.Add(new JsonObject
+            byType.Add((JsonNode)new JsonObject
             {
                 ["if"] = new JsonObject { ["properties"] = new JsonObject { ["type"] = new JsonObject { ["const"] = type.Name } } },
                 ["then"] = new JsonObject { ["properties"] = fields },

@@ -35,16 +35,10 @@ public static class Dump
         w.WriteStartObject("statics");
         foreach (var asm in gameAssemblies)
         {
-            foreach (var type in asm.GetTypes().Where(t => t.IsPublic).OrderBy(t => t.Name, StringComparer.Ordinal))
+            // The build lists them (the assembly's component catalog): classes by name, fields as declared.
+            foreach (var f in ComponentCatalog.Of(asm).Statics)
             {
-                foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsLiteral)
-                    {
-                        continue;
-                    }
-                    WriteValue(w, $"{type.Name}.{f.Name}", f.GetValue(null));
-                }
+                WriteValue(w, f.Name, f.Get());
             }
         }
         w.WriteEndObject();

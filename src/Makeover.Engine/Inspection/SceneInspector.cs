@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 
 namespace Makeover.Engine.Inspection;
 
@@ -132,30 +131,32 @@ public sealed class SceneInspector
         {
             var type = c.GetType();
             lines.Add(type.Name + (c.Started ? "" : c.Created ? " (created)" : " (not started)"));
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken))
+            if (ComponentCatalog.ClassOf(type) is not { } klass)
             {
-                lines.Add($"  {f.Name} = {Text(f.GetValue(c))}");
+                continue;
             }
-            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            // The class's own fields first, then its base classes'; then the properties it declares.
+            foreach (var f in klass.Fields)
             {
-                if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && !p.PropertyType.IsByRefLike && !p.PropertyType.IsPointer)
-                {
-                    lines.Add($"  {p.Name} = {Text(Read(p, c))}");
-                }
+                lines.Add($"  {f.Name} = {Text(f.Get(c))}");
+            }
+            foreach (var p in klass.Properties)
+            {
+                lines.Add($"  {p.Name} = {Text(Read(p, c))}");
             }
         }
         return lines;
     }
 
-    private static object? Read(PropertyInfo p, Component c)
+    private static object? Read(ClassProperty p, Component c)
     {
         try
         {
-            return p.GetValue(c);
+            return p.Get(c);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            return "(" + e.InnerException?.GetType().Name + ")";
+            return "(" + e.GetType().Name + ")";
         }
     }
 
