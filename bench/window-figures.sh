@@ -76,19 +76,18 @@ if want frames; then
 echo "## frame CPU time without vsync (median of 3000 frames), and bytes allocated per frame in the window"
 echo "(bytes/frame: the last 400 frames, after every face has blinked and smiled; one-off: frames of the 3000 that allocated at all, as frame:bytes)"
 : > "$out/empty.txt"
-x "$out/bare/Makeover.BareWindow" loop "$out/empty.txt" "$out/clear.json"
-clear=$(field "$out/clear.json" medianFrameMs)
-echo "(a frame that only clears: $clear ms; goal: every scene at most 2x that)"
-echo "| scene | pictures | game ms | bare ms, same quads | ratio | vs clear-only | bytes/frame | one-off |"
-echo "|---|---|---|---|---|---|---|---|"
+echo "(clear-only: the bare program's frame that only clears, taken right after each scene's bare loop; goal: every scene at most 2x that)"
+echo "| scene | pictures | game ms | bare ms, same quads | ratio | clear-only ms | vs clear-only | bytes/frame | one-off |"
+echo "|---|---|---|---|---|---|---|---|---|"
 for scene in $(ls content/scenes | sed 's/\.json$//' | sort); do
   MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/f-$scene.json" MAKEOVER_DRAWLIST="$out/d-$scene.txt" x "$out/game/Makeover" --scene "$scene" --frames 3060
   x "$out/bare/Makeover.BareWindow" loop "$out/d-$scene.txt" "$out/b-$scene.json"
-  python3 - "$out" "$scene" "$clear" <<'PY'
-import json,sys; o,s,c=sys.argv[1],sys.argv[2],float(sys.argv[3])
-g=json.load(open(f"{o}/f-{s}.json")); b=json.load(open(f"{o}/b-{s}.json"))
+  x "$out/bare/Makeover.BareWindow" loop "$out/empty.txt" "$out/c-$scene.json"
+  python3 - "$out" "$scene" <<'PY'
+import json,sys; o,s=sys.argv[1],sys.argv[2]
+g=json.load(open(f"{o}/f-{s}.json")); b=json.load(open(f"{o}/b-{s}.json")); c=json.load(open(f"{o}/c-{s}.json"))['medianFrameMs']
 once=" ".join(f"{i}:{n}" for i,n in g['allocatingFrames']) or "none"
-print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {g['medianFrameMs']/max(c,1e-6):.2f}x | {g['bytesPerFrame']} | {once} |")
+print(f"| {s} | {g['picturesPerFrame']} | {g['medianFrameMs']:.2f} | {b['medianFrameMs']:.2f} | {g['medianFrameMs']/max(b['medianFrameMs'],1e-6):.2f}x | {c:.2f} | {g['medianFrameMs']/max(c,1e-6):.2f}x | {g['bytesPerFrame']} | {once} |")
 PY
 done
 fi

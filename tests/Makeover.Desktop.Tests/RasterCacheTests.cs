@@ -70,6 +70,17 @@ public class RasterCacheTests
     }
 
     [Fact]
+    public void A_raster_larger_than_the_whole_cap_is_not_kept_and_leaves_nothing_behind()
+    {
+        // Noisy pixels compress poorly: far more than a kilobyte.
+        var cache = new RasterDiskCache(Folder(), 1024);
+        cache.Write(Key(1), Pixels(64, 64, 1), 64, 64);
+        Assert.Null(cache.Read(Key(1)));
+        Assert.Empty(Directory.EnumerateFiles(cache.Folder));
+        Assert.Equal(0, cache.Size);
+    }
+
+    [Fact]
     public void Half_written_files_of_a_run_that_stopped_are_removed_and_other_files_left_alone()
     {
         var folder = Folder();

@@ -75,6 +75,7 @@ public sealed class ContentLibrary : ISceneSource
         animations.Remove(relative);
         emitters.Remove(relative);
         canvases.Remove(relative);
+        plainPictures.Remove(relative);
         if (relative.EndsWith(".wav", StringComparison.Ordinal))
         {
             clips.Remove(relative[..^4]);
@@ -100,6 +101,7 @@ public sealed class ContentLibrary : ISceneSource
         animations.Clear();
         emitters.Clear();
         canvases.Clear();
+        plainPictures.Clear();
         clips.Clear();
     }
 
