@@ -17,7 +17,9 @@ dotnet publish bench/Makeover.BareWindow -c Release -r linux-x64 --self-containe
 # The game compiled natively as well (needs clang and zlib1g-dev; .ci/run installs them), for start-up;
 # it builds with no trimming or native-code warning (scenes bind through the build's component catalogs).
 native=false
-if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out/native" >/dev/null; then
+# The bare program is compiled natively too, for a second row: each native program against its like.
+if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out/native" >/dev/null \
+    && dotnet publish bench/Makeover.BareWindow -c Release -r linux-x64 -p:PublishAot=true -o "$out/bare-native" >/dev/null; then
   native=true
 fi
 x() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" >/dev/null 2>&1; }
@@ -43,6 +45,7 @@ for i in $(seq "$runs"); do
   DISPLAY=$display MAKEOVER_RASTER_CACHE="$warm" MAKEOVER_TIMING="$out/start-$i.json" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
   DISPLAY=$display MAKEOVER_RASTER_CACHE="$out/cold-$i" MAKEOVER_TIMING="$out/cold-$i.json" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
   if $native; then
+    DISPLAY=$display "$out/bare-native/Makeover.BareWindow" start "$out/nbare-$i.json" >/dev/null 2>&1
     DISPLAY=$display MAKEOVER_RASTER_CACHE="$warm" MAKEOVER_TIMING="$out/nstart-$i.json" "$out/native/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
     DISPLAY=$display MAKEOVER_RASTER_CACHE="$out/ncold-$i" MAKEOVER_TIMING="$out/ncold-$i.json" "$out/native/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
   fi
@@ -50,6 +53,7 @@ done
 if $native; then
   for i in $(seq "$runs"); do field "$out/nstart-$i.json" firstFrameMs; done | median > "$out/native-start"
   for i in $(seq "$runs"); do field "$out/ncold-$i.json" firstFrameMs; done | median > "$out/native-cold"
+  for i in $(seq "$runs"); do field "$out/nbare-$i.json" firstFrameMs; done | median > "$out/native-bare"
 fi
 for i in $(seq "$runs"); do field "$out/bare-$i.json" firstFrameMs; done | median > "$out/bare-start"
 for i in $(seq "$runs"); do field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
@@ -59,11 +63,12 @@ python3 - "$out" <<'PY'
 import sys; o=sys.argv[1]
 b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read()); c=float(open(o+'/cold-start').read())
 import os
-print(f"| build | bare window | game, Main2, warm | ratio (goal 1.15x) | game, first start | ratio (goal 1.5x) |\n|---|---|---|---|---|---|")
-print(f"| ReadyToRun | {b:.0f} ms | {g:.0f} ms | {g/b:.2f}x | {c:.0f} ms | {c/b:.2f}x |")
+print(f"| game build | bare window | game, Main2, warm | ratio (goal 1.15x) | game, first start | ratio (goal 1.5x) |\n|---|---|---|---|---|---|")
+print(f"| ReadyToRun | ReadyToRun, {b:.0f} ms | {g:.0f} ms | {g/b:.2f}x | {c:.0f} ms | {c/b:.2f}x |")
 if os.path.exists(o+'/native-start'):
-    n=float(open(o+'/native-start').read()); nc=float(open(o+'/native-cold').read())
-    print(f"| native | {b:.0f} ms | {n:.0f} ms | {n/b:.2f}x | {nc:.0f} ms | {nc/b:.2f}x |")
+    n=float(open(o+'/native-start').read()); nc=float(open(o+'/native-cold').read()); nb=float(open(o+'/native-bare').read())
+    print(f"| native | ReadyToRun, {b:.0f} ms | {n:.0f} ms | {n/b:.2f}x | {nc:.0f} ms | {nc/b:.2f}x |")
+    print(f"| native | native, {nb:.0f} ms | {n:.0f} ms | {n/nb:.2f}x | {nc:.0f} ms | {nc/nb:.2f}x |")
 PY
 fi
 echo

@@ -90,7 +90,9 @@ namespace Makeover.Desktop
             var contentRoot = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
             if (!Directory.Exists(contentRoot))
             {
-                Console.Error.WriteLine($"Makeover: no content folder at {contentRoot}");
+                Console.Error.WriteLine(options.Content != null
+                    ? $"Makeover: --content: no content folder at {contentRoot}"
+                    : $"Makeover: no content folder at {contentRoot} (the build copies it beside the executable)");
                 return new Prepared(options.Content != null ? BadArguments : BadContent);
             }
             var log = new PlatformLog();

@@ -99,6 +99,7 @@ public class WindowTests
     [InlineData("--frames", "zero", "--frames")]
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--scene", "level1", "level1")]
+    [InlineData("--content", "/no/such/folder", "--content: no content folder at /no/such/folder")]
     public void Bad_arguments_exit_2_with_a_message_naming_the_argument(string flag, string? value, string named)
     {
         var args = value == null ? new[] { flag } : new[] { flag, value };

@@ -179,6 +179,23 @@ public class SceneReaderTests
     }
 
     [Fact]
+    public void Objects_showing_one_picture_share_it_until_its_file_is_forgotten()
+    {
+        using var content = new TempContent()
+            .Write("art/star.svg", TempContent.Svg)
+            .Scene("Pics", """{ "scene": "Pics", "objects": [ { "name": "A", "sprite": "art/star.svg" }, { "name": "B", "sprite": "art/star.svg" } ] }""");
+        var library = content.Library();
+        var first = library.Build("Pics");
+        Assert.Same(first.Find("A")!.Picture, first.Find("B")!.Picture);
+        Assert.Same(first.Find("A")!.Picture, library.Build("Pics").Find("A")!.Picture);
+
+        // An edited picture (live reload) is read again with its new size.
+        content.Write("art/star.svg", TempContent.Svg.Replace("0 0 80 40", "0 0 50 60", StringComparison.Ordinal));
+        library.Forget("art/star.svg");
+        Assert.Equal(new System.Numerics.Vector2(50, 60), library.Build("Pics").Find("B")!.Picture!.Size);
+    }
+
+    [Fact]
     public void A_missing_picture_loads_as_a_placeholder_with_one_warning()
     {
         using var content = new TempContent()
