@@ -247,7 +247,7 @@ public sealed class CatalogGenerator : IIncrementalGenerator
 
     internal static string Name(ITypeSymbol t) => t.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
 
-    private static string Id(string name) => SyntaxFacts.IsKeyword(name) ? "@" + name : name;
+    internal static string Id(string name) => SyntaxFacts.IsKeyword(name) ? "@" + name : name;
 
     internal static string Literal(string s) => Microsoft.CodeAnalysis.CSharp.SymbolDisplay.FormatLiteral(s, true);
 }
@@ -337,8 +337,9 @@ internal sealed class Shapes
             foreach (var f in members)
             {
                 var notAuthored = f.GetAttributes().Any(x => SymbolEqualityComparer.Default.Equals(x.AttributeClass, known.NotAuthored));
-                var set = f.IsReadOnly ? "null" : $"(o, v) => (({owner})o).{f.Name} = ({CatalogGenerator.Name(f.Type)})v!";
-                fields.Append($"new {Engine}ClassField(\"{f.Name}\", typeof({CatalogGenerator.Name(f.ContainingType)}), {Of(f.Type)}, {(notAuthored ? "true" : "false")}, o => (({owner})o).{f.Name}, {set}), ");
+                var id = CatalogGenerator.Id(f.Name);
+                var set = f.IsReadOnly ? "null" : $"(o, v) => (({owner})o).{id} = ({CatalogGenerator.Name(f.Type)})v!";
+                fields.Append($"new {Engine}ClassField(\"{f.Name}\", typeof({CatalogGenerator.Name(f.ContainingType)}), {Of(f.Type)}, {(notAuthored ? "true" : "false")}, o => (({owner})o).{id}, {set}), ");
             }
             init = $"{Engine}ValueShape.RecordOf<{type}>(() => new {Engine}ClassField[] {{ {fields}}})";
         }

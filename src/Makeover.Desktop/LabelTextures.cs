@@ -88,7 +88,7 @@ public sealed class LabelRasterizer
             using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(look.Colour.R, look.Colour.G, look.Colour.B, look.Colour.A) };
             canvas.DrawText(look.Text, pad, baseline, SKTextAlign.Left, font, fill);
         }
-        return Raster.Visible(bitmap.Bytes, w, h);
+        return Raster.Visible(bitmap.GetPixelSpan(), w, h);
     }
 }
 

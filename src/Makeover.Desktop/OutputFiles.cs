@@ -23,9 +23,11 @@ public sealed partial class OutputFiles
     }
 
     /// <summary>Runs <paramref name="write"/> for the file of <paramref name="option"/>; a failure is
-    /// kept, not thrown. False when it failed.</summary>
+    /// kept, not thrown, and a file the write made is removed again, so no half-written output (a dump
+    /// cut short by a full disk) is left looking like a whole one. False when it failed.</summary>
     public bool Write(string option, string file, Action<string> write)
     {
+        var made = !File.Exists(file);
         try
         {
             write(file);
@@ -34,6 +36,16 @@ public sealed partial class OutputFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Failed(option, file, e.Message);
+            if (made)
+            {
+                try
+                {
+                    File.Delete(file);
+                }
+                catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
             return false;
         }
     }

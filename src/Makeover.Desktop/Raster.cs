@@ -10,7 +10,13 @@ public readonly record struct Raster(byte[] Pixels, int Width, int Height, int X
 
     /// <summary>The whole raster cut to its visible pixels and one transparent pixel around them (where
     /// the whole raster has it), so the smooth filter samples the same transparent edge it did before.</summary>
-    public static Raster Visible(byte[] pixels, int width, int height)
+    public static Raster Visible(byte[] pixels, int width, int height) => Visible(pixels, width, height, pixels);
+
+    /// <summary>The same, cut from pixels held outside the managed heap (a bitmap's or a decoder's own
+    /// memory): only the visible part is copied into the managed heap, never the whole raster.</summary>
+    public static Raster Visible(ReadOnlySpan<byte> pixels, int width, int height) => Visible(pixels, width, height, null);
+
+    private static Raster Visible(ReadOnlySpan<byte> pixels, int width, int height, byte[]? whole)
     {
         int top = -1, bottom = -1, left = width, right = -1;
         for (var y = 0; y < height; y++)
@@ -58,12 +64,12 @@ public readonly record struct Raster(byte[] Pixels, int Width, int Height, int X
         var h = bottom - top + 1;
         if (w == width && h == height)
         {
-            return new Raster(pixels, width, height, 0, 0, width, height);
+            return new Raster(whole ?? pixels[..(width * height * 4)].ToArray(), width, height, 0, 0, width, height);
         }
         var cut = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
         {
-            Array.Copy(pixels, ((top + y) * width + left) * 4, cut, y * w * 4, w * 4);
+            pixels.Slice(((top + y) * width + left) * 4, w * 4).CopyTo(cut.AsSpan(y * w * 4));
         }
         return new Raster(cut, w, h, left, top, width, height);
     }

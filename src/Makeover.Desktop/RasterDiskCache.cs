@@ -45,6 +45,46 @@ public sealed partial class RasterDiskCache
     /// <summary>The raster kept for a key, marked as used now; null when there is none or it cannot be read.</summary>
     public (byte[] Pixels, int Width, int Height)? Read(string key)
     {
+        byte[]? pixels = null;
+        var handle = default(GCHandle);
+        try
+        {
+            var size = Decode(key, (w, h) =>
+            {
+                pixels = new byte[w * h * 4];
+                handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+                return handle.AddrOfPinnedObject();
+            });
+            return size is { } s ? (pixels!, s.Width, s.Height) : null;
+        }
+        finally
+        {
+            if (handle.IsAllocated)
+            {
+                handle.Free();
+            }
+        }
+    }
+
+    /// <summary>The raster kept for a key cut to its visible pixels, decoded outside the managed heap so
+    /// that only the visible part is copied into it; marked as used now. Null as for <see cref="Read"/>.</summary>
+    public unsafe Raster? ReadVisible(string key)
+    {
+        nint buffer = 0;
+        try
+        {
+            var size = Decode(key, (w, h) => buffer = (nint)NativeMemory.Alloc((nuint)(w * h * 4)));
+            return size is { } s ? Raster.Visible(new ReadOnlySpan<byte>((void*)buffer, s.Width * s.Height * 4), s.Width, s.Height) : null;
+        }
+        finally
+        {
+            NativeMemory.Free((void*)buffer);
+        }
+    }
+
+    /// <summary>Decodes a kept raster into the memory <paramref name="target"/> gives for its size.</summary>
+    private (int Width, int Height)? Decode(string key, Func<int, int, nint> target)
+    {
         var file = FileOf(key);
         try
         {
@@ -52,7 +92,6 @@ public sealed partial class RasterDiskCache
             {
                 return null;
             }
-            byte[] pixels;
             int w, h;
             using (var codec = SKCodec.Create(file))
             {
@@ -67,22 +106,13 @@ public sealed partial class RasterDiskCache
                 }
                 // Read as stored: the stored bytes are already premultiplied.
                 var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-                pixels = new byte[w * h * 4];
-                var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-                try
+                if (codec.GetPixels(info, target(w, h)) != SKCodecResult.Success)
                 {
-                    if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success)
-                    {
-                        return null;
-                    }
-                }
-                finally
-                {
-                    handle.Free();
+                    return null;
                 }
             }
             File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
-            return (pixels, w, h);
+            return (w, h);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -93,6 +123,20 @@ public sealed partial class RasterDiskCache
     /// <summary>Keeps a raster for a key; a failure of any kind only means it is not kept.</summary>
     public void Write(string key, byte[] pixels, int w, int h)
     {
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            Write(key, handle.AddrOfPinnedObject(), w, h);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    /// <summary>The same, from pixels outside the managed heap (a bitmap's own memory).</summary>
+    public void Write(string key, nint pixels, int w, int h)
+    {
         var file = FileOf(key);
         // Written aside and moved in, so a reader never sees half a raster.
         var part = $"{file}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.part";
@@ -102,10 +146,8 @@ public sealed partial class RasterDiskCache
             tidied.Wait();
             Directory.CreateDirectory(Folder);
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-            try
             {
-                using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), w * 4);
+                using var pixmap = new SKPixmap(info, pixels, w * 4);
                 using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1));
                 if (data == null)
                 {
@@ -116,10 +158,6 @@ public sealed partial class RasterDiskCache
                     data.SaveTo(stream);
                 }
                 size = data.Size;
-            }
-            finally
-            {
-                handle.Free();
             }
             // Room is made before the raster goes in, so the folder is never over its cap, even when the
             // game stops between the two (many rasters are written at once while scenes are prepared ahead).

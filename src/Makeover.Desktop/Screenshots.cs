@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SkiaSharp;
 
 namespace Makeover.Desktop;
 
@@ -32,17 +33,27 @@ public sealed class Screenshots : IFrameObserver
         }
     }
 
-    private void Save(string option, string file)
+    private unsafe void Save(string option, string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var full = Path.GetFullPath(file);
-            if (!Raylib.ExportImage(image, full))
+            // Encoded and written here rather than by the window library, which reports a file cut short
+            // by a full disk as saved.
+            var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var pixmap = new SKPixmap(info, (IntPtr)image.Data, image.Width * 4);
+            using var png = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6));
+            if (png == null)
             {
-                outputs.Failed(option, full, "the window library could not save the PNG there");
+                outputs.Failed(option, file, "the frame could not be made into a PNG");
+                return;
             }
+            outputs.Write(option, Path.GetFullPath(file), full =>
+            {
+                using var stream = new FileStream(full, FileMode.Create, FileAccess.Write);
+                png.SaveTo(stream);
+            });
         }
         finally
         {

@@ -73,9 +73,9 @@ public sealed class SvgRasterizer
         }
         var crop0 = picture.Crop ?? new[] { 0f, 0f, picture.CanvasSize.X, picture.CanvasSize.Y };
         var cacheKey = CacheKey(text, crop0, scale);
-        if (cacheKey != null && cache!.Read(cacheKey) is { } cached)
+        if (cacheKey != null && cache!.ReadVisible(cacheKey) is { } cached)
         {
-            return Raster.Visible(cached.Pixels, cached.Width, cached.Height);
+            return cached;
         }
         using var svg = new SKSvg();
         var drawn = svg.FromSvg(text);
@@ -98,12 +98,13 @@ public sealed class SvgRasterizer
             canvas.Scale(1 / unit);
             canvas.DrawPicture(drawn);
         }
-        var pixels = bitmap.Bytes;
+        // Written to the cache and cut from the bitmap's own memory: a whole copy on the managed heap
+        // (a large object for most pictures) would only be garbage a moment later.
         if (cacheKey != null)
         {
-            cache!.Write(cacheKey, pixels, w, h);
+            cache!.Write(cacheKey, bitmap.GetPixels(), w, h);
         }
-        return Raster.Visible(pixels, w, h);
+        return Raster.Visible(bitmap.GetPixelSpan(), w, h);
     }
 
     private string? CacheKey(string text, float[] crop, float scale)

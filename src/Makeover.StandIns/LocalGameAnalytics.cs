@@ -51,12 +51,26 @@ public sealed class LocalGameAnalytics : IGameAnalytics
         }
         try
         {
-            File.AppendAllText(file, text + "\n");
+            Append(file, text + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             fileFailed = true;
             runtime.Log.Warning($"game-analytics: the events file cannot be written ({e.GetType().Name}); events stay in memory");
         }
+    }
+
+    /// <summary>Adds a line at the end of an ordinary file. Opened for reading as well as writing, a pipe
+    /// with no reader opens at once instead of holding up the frame for ever; it, and a device, cannot
+    /// seek, and are refused.</summary>
+    private static void Append(string file, string text)
+    {
+        using var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        if (!stream.CanSeek)
+        {
+            throw new IOException($"{file} is a pipe or a device, not a file");
+        }
+        stream.Seek(0, SeekOrigin.End);
+        stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
     }
 }

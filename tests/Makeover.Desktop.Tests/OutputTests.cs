@@ -65,6 +65,7 @@ public class OutputTests
         { false, "--dump" },
         { true, "--dump" },
         { true, "MAKEOVER_TIMING" },
+        { true, "--screenshot" },
     };
 
     [Theory]
@@ -88,6 +89,28 @@ public class OutputTests
         var r = Game.Run(window, args, environment);
         Assert.True(r.ExitCode == 5, $"exit {r.ExitCode}: {r.Errors}");
         Assert.Contains($"{option}: could not write /dev/full", r.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_output_that_fails_part_way_leaves_no_half_file_of_its_own_but_keeps_one_that_was_there(bool existed)
+    {
+        var file = Game.Temp("half.json");
+        if (existed)
+        {
+            File.WriteAllText(file, "an earlier dump");
+        }
+        var outputs = new Makeover.Desktop.OutputFiles();
+        var written = outputs.Write("--dump", file, f =>
+        {
+            using var stream = new FileStream(f, FileMode.Append, FileAccess.Write);
+            stream.Write(new byte[100]);
+            throw new IOException("No space left on device");
+        });
+        Assert.False(written);
+        Assert.Equal($"--dump: could not write {file}: No space left on device", Assert.Single(outputs.Failures));
+        Assert.Equal(existed, File.Exists(file));
     }
 
     [Theory]

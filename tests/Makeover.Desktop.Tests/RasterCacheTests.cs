@@ -27,6 +27,40 @@ public class RasterCacheTests
         return pixels;
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 3)]
+    [InlineData(40, 30)]
+    public void A_kept_raster_read_cut_to_its_visible_pixels_is_the_whole_one_cut(int margin, int topMargin)
+    {
+        // A picture of 20 by 12 visible pixels inside transparent margins, written from memory outside the managed heap.
+        var (w, h) = (20 + 2 * margin, 12 + topMargin + 1);
+        var pixels = new byte[w * h * 4];
+        var inner = Pixels(20, 12, 7);
+        for (var y = 0; y < 12; y++)
+        {
+            Array.Copy(inner, y * 20 * 4, pixels, ((y + topMargin) * w + margin) * 4, 20 * 4);
+        }
+        var cache = new RasterDiskCache(Folder(), 1 << 20);
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            cache.Write(Key(7), handle.AddrOfPinnedObject(), w, h);
+        }
+        finally
+        {
+            handle.Free();
+        }
+        var whole = Raster.Visible(pixels, w, h);
+        var read = cache.ReadVisible(Key(7));
+        Assert.NotNull(read);
+        Assert.Equal((whole.Width, whole.Height, whole.X, whole.Y, whole.FullWidth, whole.FullHeight),
+            (read.Value.Width, read.Value.Height, read.Value.X, read.Value.Y, read.Value.FullWidth, read.Value.FullHeight));
+        Assert.Equal(whole.Pixels, read.Value.Pixels);
+        Assert.Equal(whole.Pixels, Raster.Visible(pixels.AsSpan(), w, h).Pixels);
+        Assert.Null(cache.ReadVisible(Key(8)));
+    }
+
     [Fact]
     public void A_kept_raster_reads_back_byte_for_byte_and_an_unknown_or_damaged_one_reads_as_none()
     {

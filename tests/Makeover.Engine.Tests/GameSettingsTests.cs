@@ -12,6 +12,8 @@ public class GameSettingsTests
         { """{ "advert.stand-in.close-seconds": -1 }""", "$.advert.stand-in.close-seconds", "from 0 to 600" },
         { """{ "raster-cache.megabytes": "lots" }""", "$.raster-cache.megabytes", "expected a number" },
         { """{ "website.address": 3 }""", "$.website.address", "expected a string" },
+        { """{ "focus.scan-seconds": "slow" }""", "$.focus.scan-seconds", "expected a number" },
+        { """{ "focus.scan-seconds": 0 }""", "$.focus.scan-seconds", "from 0.3 to 10" },
         { """{ "website.address": "https://a.example/", "website.address": "https://b.example/" }""", "$", "the key \"website.address\" is written twice" },
         { """{ "website.address": "https://a.example/\u0000" }""", "$.website.address", "NUL" },
         { """{ "advert.keyword": "x\ud800" }""", "$.advert.keyword", "lone surrogate" },
@@ -35,6 +37,7 @@ public class GameSettingsTests
     [InlineData("review.stand-in.request-seconds", "1e999", "expected a number")]
     [InlineData("review.stand-in.request-error", "-1", "from 0 to 3")]
     [InlineData("raster-cache.megabytes", "-32", "from 0 to 1000000")]
+    [InlineData("focus.scan-seconds", "NaN", "from 0.3 to 10")]
     public void A_bad_value_from_the_environment_is_refused_naming_its_variable(string key, string value, string expected)
     {
         using var content = new TempContent().Write("settings.json", "{}");

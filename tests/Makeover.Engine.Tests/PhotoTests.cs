@@ -118,8 +118,12 @@ public class PhotoTests
 
         public Exception? Fails { get; set; }
 
+        /// <summary>When set, composing waits until it is opened, so a test decides what happens first.</summary>
+        public ManualResetEventSlim? Gate { get; init; }
+
         public byte[] ComposePng(PhotoPlan plan)
         {
+            Gate?.Wait(TimeSpan.FromSeconds(30));
             lock (Plans)
             {
                 Plans.Add(plan);
@@ -183,13 +187,16 @@ public class PhotoTests
     {
         var (rig, owner) = Running();
         var folder = Folder();
-        var desk = new PhotoDesk(new Composer(), new PhotoAlbum(folder));
+        using var gate = new ManualResetEventSlim();
+        var desk = new PhotoDesk(new Composer { Gate = gate }, new PhotoAlbum(folder));
         rig.Runtime.Photos = desk;
         rig.Scene("B", () => new SceneObject("Other"));
         var answered = 0;
         desk.Take(owner, Plan(), _ => answered++);
         rig.Runtime.Flow.Request("B");
         rig.Frames(1);
+        // The photo is done only once its scene has ended.
+        gate.Set();
         desk.Settle();
         rig.Frames(2);
         Assert.Equal(0, answered);

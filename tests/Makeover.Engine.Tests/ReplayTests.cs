@@ -193,4 +193,60 @@ public class ReplayTests
         Assert.Equal("play.replay:2: \"Go\" did not get the focus in 5 frames (it is on Centre, scene A)", e.Message);
         Assert.Equal(1 + 5, rig.Runtime.FrameCount);
     }
+
+    [Theory]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("pipe", "it is empty, or a pipe or a device rather than a file")]
+    [InlineData("/dev/zero", "it is empty, or a pipe or a device rather than a file")]
+    [InlineData("loop", "a symbolic link that loops")]
+    [InlineData("huge", "it is larger than 16 MB")]
+    [InlineData("missing", "there is no such file")]
+    public void A_replay_that_is_not_an_ordinary_file_is_refused_with_the_reason_and_never_waited_on(string kind, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("makeover-replay-").FullName;
+        try
+        {
+            var file = kind.StartsWith('/') ? kind : Path.Combine(dir, kind);
+            switch (kind)
+            {
+                case "folder":
+                    Directory.CreateDirectory(file);
+                    break;
+                case "pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file))
+                    {
+                        Assert.True(mkfifo.WaitForExit(10_000));
+                    }
+                    break;
+                case "loop":
+                    File.CreateSymbolicLink(file, Path.Combine(dir, "other"));
+                    File.CreateSymbolicLink(Path.Combine(dir, "other"), file);
+                    break;
+                case "huge":
+                    using (var f = File.Create(file))
+                    {
+                        f.SetLength(17L * 1024 * 1024);
+                    }
+                    break;
+            }
+            var e = Assert.Throws<ReplayException>(() => Replay.Load(file));
+            Assert.Equal($"cannot read {file}: {reason}", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_very_long_bad_line_or_name_is_quoted_cut_short()
+    {
+        var name = new string('x', 100_000);
+        var e = Assert.Throws<ReplayException>(() => Replay.Parse("r", "wait 1 " + name));
+        Assert.EndsWith("found \"wait 1 " + new string('x', 113) + "...\"", e.Message);
+
+        var rig = Buttons(new List<string>());
+        var missing = Assert.Throws<ReplayException>(() => HeadlessRun.Run(rig.Runtime, Replay.Parse("r", "tap " + name), null));
+        Assert.StartsWith("r:1: no object named \"" + new string('x', 120) + "...\" in scene A", missing.Message);
+    }
 }

@@ -343,6 +343,37 @@ public class StandInClientTests
     }
 
     [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    [InlineData("missing folder")]
+    public void An_events_file_that_cannot_be_written_leaves_the_events_in_memory_with_one_warning_and_never_waits(string kind)
+    {
+        var dir = Directory.CreateTempSubdirectory("makeover-events-").FullName;
+        try
+        {
+            var file = kind == "missing folder" ? Path.Combine(dir, "gone", "events.jsonl") : Path.Combine(dir, "events");
+            if (kind == "folder")
+            {
+                Directory.CreateDirectory(file);
+            }
+            else if (kind == "pipe")
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+                Assert.True(mkfifo.WaitForExit(10_000));
+            }
+            using var stand = new Stand(("game-analytics.events-file", file));
+            stand.Runtime.GameAnalytics.Initialize();
+            stand.Runtime.GameAnalytics.NewProgressionEvent(ProgressionStatus.Complete, "level 1 complet");
+            Assert.Equal(2, ((LocalGameAnalytics)stand.Runtime.GameAnalytics).Lines.Count);
+            Assert.Single(stand.Log.Lines, l => l.Contains("the events file cannot be written", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
     [InlineData("Q7XK2M9PLW4RT8ZB3N6C", "****************3N6C (20 characters)")]
     [InlineData("SHORTKEY", "******** (8 characters)")]
     [InlineData("", "(none)")]

@@ -136,6 +136,11 @@ public sealed class ContentLibrary : ISceneSource
         return obj;
     }
 
+    /// <summary>The picture named under <paramref name="key"/> of <paramref name="parent"/>; the key's
+    /// place is made only when the file is new here (for its problems).</summary>
+    internal Picture Picture(string relative, IReadOnlyList<KeyValuePair<string, string>> colors, float[]? crop, JsonPlace parent, string key) =>
+        colors.Count == 0 && crop == null && plainPictures.TryGetValue(relative, out var shared) ? shared : Picture(relative, colors, crop, parent.At(key));
+
     internal Picture Picture(string relative, IReadOnlyList<KeyValuePair<string, string>> colors, float[]? crop, JsonPlace at)
     {
         // A file named before was checked then; a picture of it with no colours replaced and no crop is
@@ -203,6 +208,10 @@ public sealed class ContentLibrary : ISceneSource
             Log?.Warning($"{usedIn}: file \"{relative}\" cannot be read: {problem}; {outcome}");
         }
     }
+
+    /// <summary>The animation named under <paramref name="key"/> of <paramref name="parent"/>, as <see cref="Picture(string, IReadOnlyList{KeyValuePair{string, string}}, float[], JsonPlace, string)"/>.</summary>
+    internal AnimationDefinition Animation(string relative, JsonPlace parent, string key) =>
+        animations.TryGetValue(relative, out var def) ? def : Animation(relative, parent.At(key));
 
     internal AnimationDefinition Animation(string relative, JsonPlace at)
     {

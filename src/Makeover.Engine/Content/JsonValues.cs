@@ -37,6 +37,10 @@ internal static class JsonValues
         }
     }
 
+    /// <summary>The text under <paramref name="key"/> of <paramref name="parent"/>; its place is made only for a problem.</summary>
+    public static string ReadString(JsonNode? node, JsonPlace parent, string key) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : ReadString(node, parent.At(key));
+
     public static string ReadString(JsonNode? node, JsonPlace place) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw place.Error("expected a string");
 
@@ -190,8 +194,7 @@ internal static class JsonValues
     /// <summary>A "sprite" with its "colors" and "crop": the picture, its placeholder when the file is missing or unreadable.</summary>
     public static Picture ReadPicture(ContentLibrary library, JsonNode sprite, JsonNode? colors, JsonNode? crop, JsonPlace place)
     {
-        var at = place.At("sprite");
-        var path = ReadString(sprite, at);
+        var path = ReadString(sprite, place, "sprite");
         var pairs = colors == null ? Array.Empty<KeyValuePair<string, string>>() : ReadColorMap(colors, place.At("colors"));
         float[]? rect = null;
         if (crop != null)
@@ -203,6 +206,6 @@ internal static class JsonValues
                 throw place.At("crop").Error("width and height must be above 0");
             }
         }
-        return library.Picture(path, pairs, rect, at);
+        return library.Picture(path, pairs, rect, place, "sprite");
     }
 }

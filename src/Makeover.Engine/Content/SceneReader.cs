@@ -241,8 +241,8 @@ internal sealed class SceneReader
         }
         if (node["animator"] is { } animator)
         {
-            var at = At("animator");
-            obj.AttachComponent(new AnimationController { Definition = library.Animation(ReadString(animator, at), at) });
+            var over = Over("animator");
+            obj.AttachComponent(new AnimationController { Definition = library.Animation(ReadString(animator, over, "animator"), over, "animator") });
         }
         if (node["children"] is { } children)
         {

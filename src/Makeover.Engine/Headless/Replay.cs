@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Makeover.Engine.Headless;
 
@@ -100,7 +101,7 @@ public sealed class Replay
                     commands.Add(new WaitFocus(n, words[2], limit));
                     break;
                 case "key" or "hold":
-                    throw new ReplayException($"{source}:{n}: expected \"{words[0]} NAME{(words[0] == "hold" ? " FRAMES" : "")}\" with NAME one of {string.Join(", ", GameKeys.Names)}, found \"{line.Trim()}\"");
+                    throw new ReplayException($"{source}:{n}: expected \"{words[0]} NAME{(words[0] == "hold" ? " FRAMES" : "")}\" with NAME one of {string.Join(", ", GameKeys.Names)}, found \"{Quoted(line)}\"");
                 case "drag" when ReadDrag(words, n) is { } drag:
                     commands.Add(drag);
                     break;
@@ -108,7 +109,7 @@ public sealed class Replay
                     commands.Add(new Window(n, "shot", File: words[1]));
                     break;
                 default:
-                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"drag FROM TO [FRAMES]\", \"key NAME\", \"hold NAME FRAMES\", \"wait focus NAME\", \"resize W H\", \"minimise\", \"restore\" or \"shot FILE\", found \"{line.Trim()}\"");
+                    throw new ReplayException($"{source}:{n}: expected \"wait N\", \"tap NAME\", \"tap X Y\", \"drag FROM TO [FRAMES]\", \"key NAME\", \"hold NAME FRAMES\", \"wait focus NAME\", \"resize W H\", \"minimise\", \"restore\" or \"shot FILE\", found \"{Quoted(line)}\"");
             }
         }
         return new Replay(source, commands);
@@ -157,5 +158,24 @@ public sealed class Replay
     private static float? Number(string word) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
 
-    public static Replay Load(string file) => Parse(file, File.ReadAllText(file));
+    /// <summary>Reads a replay file as the content's files are read: a folder, a pipe, a device, a
+    /// looping link or a file over 16 MB is refused with the reason, never waited on or read without end.</summary>
+    public static Replay Load(string file)
+    {
+        var bytes = ContentFile.Read(Path.GetFullPath(file), out var problem);
+        if (bytes == null)
+        {
+            throw new ReplayException($"cannot read {file}: {problem ?? "there is no such file"}");
+        }
+        return Parse(file, new UTF8Encoding(false).GetString(bytes));
+    }
+
+    /// <summary>A line as quoted in a message: a very long one is cut, so the message stays readable.</summary>
+    internal static string Quoted(string line)
+    {
+        var trimmed = line.Trim();
+        return trimmed.Length <= MaxQuoted ? trimmed : string.Concat(trimmed.AsSpan(0, MaxQuoted), "...");
+    }
+
+    private const int MaxQuoted = 120;
 }

@@ -154,7 +154,7 @@ public sealed class ReplayDriver
         }
         if (focusLeft-- <= 0)
         {
-            throw new ReplayException($"{replay.Source}:{wait.Line}: \"{wait.Name}\" did not get the focus in {wait.Frames} frames (it is on {runtime.Focus.Current?.Path ?? "nothing"}, scene {runtime.CurrentScene?.Name})");
+            throw new ReplayException($"{replay.Source}:{wait.Line}: \"{Replay.Quoted(wait.Name)}\" did not get the focus in {wait.Frames} frames (it is on {runtime.Focus.Current?.Path ?? "nothing"}, scene {runtime.CurrentScene?.Name})");
         }
         return false;
     }
@@ -184,7 +184,7 @@ public sealed class ReplayDriver
     private Vector2 ScreenCentreOf(GameRuntime runtime, Replay.TapObject tap)
     {
         var target = runtime.CurrentScene?.FindByName(tap.Name) ?? FindKept(runtime, tap.Name)
-            ?? throw new ReplayException($"{replay.Source}:{tap.Line}: no object named \"{tap.Name}\" in scene {runtime.CurrentScene?.Name}");
+            ?? throw new ReplayException($"{replay.Source}:{tap.Line}: no object named \"{Replay.Quoted(tap.Name)}\" in scene {runtime.CurrentScene?.Name}");
         var (min, max) = target.WorldBounds;
         var centre = (min + max) / 2;
         // Through the scene's camera, as the object is drawn and as taps are read.

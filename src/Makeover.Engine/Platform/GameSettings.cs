@@ -60,6 +60,7 @@ public sealed class GameSettings
         ["review.stand-in.request-error"] = Kind.Number(0, 3, whole: true),
         ["review.stand-in.prompts-per-run"] = Kind.Number(0, 1000, whole: true),
         ["raster-cache.megabytes"] = Kind.Number(0, 1_000_000),
+        ["focus.scan-seconds"] = Kind.Number(0.3, 10),
     };
 
     /// <summary>Reads <c>settings.json</c> of a content folder (none is an empty set), with the process
