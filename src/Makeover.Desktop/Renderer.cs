@@ -116,6 +116,19 @@ public sealed class Renderer
         }
     }
 
+    /// <summary>Whether the still back of a scene is kept in a texture of its own
+    /// (<c>MAKEOVER_STILL_LAYER=off</c> draws every picture every frame, to compare).</summary>
+    public static readonly bool StillLayers = Environment.GetEnvironmentVariable("MAKEOVER_STILL_LAYER") != "off";
+
+    private readonly StillLayer still = new();
+    private bool stillEnded;
+    private int drawIndex;
+    private int drawFrom;
+    private int drawTo;
+
+    /// <summary>Pictures held in the still layer in the last frame (drawn there once, shown as one quad).</summary>
+    public int HeldInLayer { get; private set; }
+
     public void Draw(GameRuntime runtime, Vector2 screen)
     {
         (scale, offset) = Camera.Letterbox(screen);
@@ -125,28 +138,66 @@ public sealed class Renderer
         // With bars around the design area, the bars are cleared dark, the area filled with the scene's
         // colour and drawing kept inside it. A window of the design's shape needs only the clear.
         letterboxed = scissor.X > 0 || scissor.Y > 0 || scissor.W < screen.X || scissor.H < screen.Y;
-        if (letterboxed)
+        var cameraOffset = runtime.MainCamera?.Object.WorldPosition ?? Vector2.Zero;
+        var view = Matrix3x2.CreateTranslation(-cameraOffset);
+        var scene = runtime.CurrentScene;
+        // The scene's leading objects that look as they did the frame before come from the still layer;
+        // a draw list for the benchmark wants every picture, so it is drawn whole.
+        var held = 0;
+        var redraw = false;
+        var width = (int)screen.X;
+        var height = (int)screen.Y;
+        if (scene != null && StillLayers && Capture == null && width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight())
         {
-            Raylib.ClearBackground(new RColor(24, 16, 28, 255));
-            Raylib.DrawRectangleRec(new Rectangle(offset.X, offset.Y, Camera.DesignWidth * scale, Camera.DesignHeight * scale), new RColor(clear.R, clear.G, clear.B, (byte)255));
-            Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+            still.Begin();
+            stillEnded = false;
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Collect(roots[i], view);
+            }
+            held = still.Decide(width, height, clear, out redraw);
         }
         else
         {
-            Raylib.ClearBackground(new RColor(clear.R, clear.G, clear.B, (byte)255));
+            still.Forget();
         }
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var cameraOffset = runtime.MainCamera?.Object.WorldPosition ?? Vector2.Zero;
-        var view = Matrix3x2.CreateTranslation(-cameraOffset);
-        // Index loops: a foreach over the read-only lists would allocate an enumerator every frame.
-        if (runtime.CurrentScene != null)
+        if (held > 0 && redraw)
         {
-            var roots = runtime.CurrentScene.Roots;
-            for (var i = 0; i < roots.Count; i++)
+            still.BeginDrawing();
+            Clear(clear);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            DrawScene(scene!, view, 0, held);
+            Raylib.EndBlendMode();
+            if (letterboxed)
             {
-                DrawObject(roots[i], view);
+                Raylib.EndScissorMode();
+            }
+            StillLayer.EndDrawing();
+        }
+        var inLayer = Drawn;
+        if (held > 0)
+        {
+            // Opaque, bars and all: it stands for the clear too.
+            still.Show();
+            if (letterboxed)
+            {
+                Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
             }
         }
+        else
+        {
+            Clear(clear);
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Index loops: a foreach over the read-only lists would allocate an enumerator every frame.
+        if (scene != null)
+        {
+            DrawScene(scene, view, held, int.MaxValue);
+        }
+        drawIndex = 0;
+        drawFrom = 0;
+        drawTo = int.MaxValue;
         var kept = runtime.KeptScene.Roots;
         for (var i = 0; i < kept.Count; i++)
         {
@@ -161,7 +212,96 @@ public sealed class Renderer
         {
             Raylib.EndScissorMode();
         }
+        // Pictures put on screen this frame: the layer counts as one.
+        HeldInLayer = held;
+        if (held > 0)
+        {
+            Drawn = Drawn - inLayer + 1;
+        }
     }
+
+    /// <summary>The clear, and with bars the design area filled with the scene's colour and drawing kept inside it.</summary>
+    private void Clear(EColor clear)
+    {
+        if (letterboxed)
+        {
+            Raylib.ClearBackground(new RColor(24, 16, 28, 255));
+            Raylib.DrawRectangleRec(new Rectangle(offset.X, offset.Y, Camera.DesignWidth * scale, Camera.DesignHeight * scale), new RColor(clear.R, clear.G, clear.B, (byte)255));
+            Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+        }
+        else
+        {
+            Raylib.ClearBackground(new RColor(clear.R, clear.G, clear.B, (byte)255));
+        }
+    }
+
+    /// <summary>Draws the shown objects of a scene whose place in drawing order is from <paramref name="from"/>
+    /// up to (not including) <paramref name="to"/>.</summary>
+    private void DrawScene(Scene scene, Matrix3x2 view, int from, int to)
+    {
+        drawIndex = 0;
+        drawFrom = from;
+        drawTo = to;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            DrawObject(roots[i], view);
+        }
+    }
+
+    /// <summary>Notes how the scene's leading shown objects look this frame, up to the first one that draws
+    /// something that moves by itself or takes taps (particles, labels, buttons) or clips its children.</summary>
+    private void Collect(SceneObject o, Matrix3x2 parent)
+    {
+        if (stillEnded || !o.Shown)
+        {
+            return;
+        }
+        if (o.ClipCircle != null || !Still(o.Components))
+        {
+            stillEnded = true;
+            return;
+        }
+        var m = o.LocalMatrix * parent;
+        var look = new StillLayer.Look { Object = o, M = m, Tint = o.Tint, Size = o.ContentSize };
+        if (o.Picture != null)
+        {
+            var sx = new Vector2(m.M11, m.M12).Length();
+            var sy = new Vector2(m.M21, m.M22).Length();
+            if (sx > 0 && sy > 0 && o.Tint.A != 0)
+            {
+                var sprite = textures.Get(o.Picture, MathF.Max(sx, sy) * scale);
+                look.Texture = sprite.Texture.Id;
+                look.TextureWidth = sprite.Texture.Width;
+                look.TextureHeight = sprite.Texture.Height;
+                look.X = sprite.X;
+                look.Y = sprite.Y;
+                look.Width = sprite.FullWidth;
+                look.Height = sprite.FullHeight;
+            }
+        }
+        still.Add(in look);
+        var children = o.Children;
+        for (var i = 0; i < children.Count && !stillEnded; i++)
+        {
+            Collect(children[i], m);
+        }
+    }
+
+    private static bool Still(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleEmitter or TextLabel or Button)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Frees the still layer's texture (main thread, before the window closes).</summary>
+    public void DisposeStillLayer() => still.Dispose();
 
     private static readonly RColor RingEdge = new(91, 58, 85, 255);
     private static readonly RColor RingGlow = new(255, 255, 255, 150);
@@ -214,11 +354,22 @@ public sealed class Renderer
 
     private void DrawObject(SceneObject o, Matrix3x2 parent)
     {
-        if (!o.Shown)
+        if (!o.Shown || drawIndex >= drawTo)
         {
             return;
         }
+        // Objects before the range are in the still layer: only their children's places are needed.
+        var own = drawIndex++ >= drawFrom;
         var m = o.LocalMatrix * parent;
+        if (!own)
+        {
+            var before = o.Children;
+            for (var i = 0; i < before.Count; i++)
+            {
+                DrawObject(before[i], m);
+            }
+            return;
+        }
         // A clipped object and its children are drawn inside its circle (one circle at a time).
         var clipped = false;
         if (o.ClipCircle is { } circle && !clipping)

@@ -220,6 +220,7 @@ public sealed class WindowHost
             retired.FreeAll();
             renderer.BuiltInFont?.Dispose();
             renderer.ClipMask?.Dispose();
+            renderer.DisposeStillLayer();
             card?.Dispose();
             if (Raylib.IsAudioDeviceReady())
             {
