@@ -263,4 +263,42 @@ public class WindowTests
         Assert.Contains(root.GetProperty("sounds").EnumerateArray(), s => s.GetProperty("name").GetString() == "click");
         Assert.True(root.GetProperty("statics").TryGetProperty("OperationLevel1.ShowButtondone", out _));
     }
+
+    [Fact]
+    public void The_still_back_of_a_level_shows_the_same_pixels_as_drawing_every_picture_through_changes_and_a_resize()
+    {
+        // Lips worn and a tab changed (objects inside the still back), the first frames after a change,
+        // the window made narrower (bars, a new layer size): each screenshot as when every picture is drawn.
+        var text = "wait 20\nshot a.png\ntap lips3Button\nwait 1\nshot b.png\ntap eyeshadeTab\ntap eyeshade2Button\nwait 40\nshot c.png\n"
+            + "resize 1000 700\nwait 3\nshot d.png\nwait 40\nshot e.png\n";
+        var folders = new List<string>();
+        foreach (var layer in new[] { "off", "on" })
+        {
+            var replay = Game.ReplayFile(text);
+            var r = Game.Run(window: true, new[] { "--scene", "Level1", "--replay", replay }, new Dictionary<string, string?> { ["MAKEOVER_STILL_LAYER"] = layer });
+            Assert.True(r.ExitCode == 0, r.Errors);
+            folders.Add(Path.GetDirectoryName(replay)!);
+        }
+        foreach (var name in new[] { "a.png", "b.png", "c.png", "d.png", "e.png" })
+        {
+            using var whole = SkiaSharp.SKBitmap.Decode(Path.Combine(folders[0], name));
+            using var layered = SkiaSharp.SKBitmap.Decode(Path.Combine(folders[1], name));
+            Assert.True(whole != null && layered != null, $"no screenshot {name}");
+            Assert.Equal((whole.Width, whole.Height), (layered.Width, layered.Height));
+            var off = 0;
+            for (var y = 0; y < whole.Height; y++)
+            {
+                for (var x = 0; x < whole.Width; x++)
+                {
+                    var a = whole.GetPixel(x, y);
+                    var b = layered.GetPixel(x, y);
+                    if (Math.Abs(a.Red - b.Red) > 2 || Math.Abs(a.Green - b.Green) > 2 || Math.Abs(a.Blue - b.Blue) > 2)
+                    {
+                        off++;
+                    }
+                }
+            }
+            Assert.True(off <= whole.Width * whole.Height / 1000, $"{name}: {off} pixels differ by more than 2");
+        }
+    }
 }
