@@ -4,12 +4,16 @@ namespace Makeover.Desktop;
 
 /// <summary>Work done ahead, in each frame that did not change scenes and within a small part of it:
 /// frees textures no scene uses any more, uploads the pictures of the scenes prepared ahead, and every
-/// tenth frame prepares the scenes the shown buttons can now ask for. The frame that changes scenes
+/// tenth frame, once the new scene has drawn its first frames, prepares the scenes the shown buttons can now ask for. The frame that changes scenes
 /// only swaps them. The main loop.</summary>
 public sealed class ScenesAhead : IFrameObserver
 {
     // Freeing and uploading take at most this much of a frame.
     private static readonly long BudgetTicks = Stopwatch.Frequency * 2 / 1000;
+
+    // The frames right after a change draw the new scene's pictures for the first time, and the software
+    // renderer wants every core for that: the next scenes are prepared only after these many frames.
+    private const int QuietFramesAfterChange = 20;
 
     private readonly GameRuntime runtime;
     private readonly WindowHost.EarlyStart early;
@@ -17,6 +21,7 @@ public sealed class ScenesAhead : IFrameObserver
     private readonly List<string> reach = new();
     private readonly bool prepare;
     private bool justShown;
+    private long shownAt;
 
     /// <param name="prepare">False builds every scene only when it is asked for (for comparing runs frame by frame).</param>
     public ScenesAhead(GameRuntime runtime, WindowHost.EarlyStart early, RetiredTextures retired, bool prepare)
@@ -33,6 +38,7 @@ public sealed class ScenesAhead : IFrameObserver
         early.Scenes.Forget();
         reach.Clear();
         justShown = true;
+        shownAt = runtime.FrameCount;
     }
 
     public void AfterDraw(Renderer renderer, bool last)
@@ -46,7 +52,7 @@ public sealed class ScenesAhead : IFrameObserver
         retired.Free(until);
         early.Textures.UploadAhead(until);
         early.Labels?.UploadAhead(until);
-        if (prepare && runtime.FrameCount % 10 == 0)
+        if (prepare && runtime.FrameCount % 10 == 0 && runtime.FrameCount - shownAt >= QuietFramesAfterChange)
         {
             early.Screen.Size = runtime.ScreenSize;
             runtime.ScenesWithinReach(reach);
