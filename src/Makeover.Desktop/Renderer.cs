@@ -167,6 +167,10 @@ public sealed class Renderer
     private static readonly RColor RingGlow = new(255, 255, 255, 150);
     private static readonly RColor RingBand = new(255, 204, 38, 255);
 
+    /// <summary>Buttons this wide or more (design pixels) get the full ring; smaller ones a slimmer one, down to this share of it.</summary>
+    private const float RingFullSize = 200f;
+    private const float RingSmallest = 0.6f;
+
     /// <summary>The keyboard focus: a thick golden ring with dark edges round the focused button's
     /// bounds, breathing gently, drawn over everything so it shows on any background.</summary>
     private void DrawFocusRing(SceneObject focused, Vector2 cameraOffset, float time)
@@ -174,23 +178,28 @@ public sealed class Renderer
         var (min, max) = focused.WorldBounds;
         var a = ToScreen(min - cameraOffset);
         var b = ToScreen(max - cameraOffset);
-        var breathe = 10f + 4f * MathF.Sin(time * MathF.Tau * 1.1f);
         var left = MathF.Min(a.X, b.X);
         var top = MathF.Min(a.Y, b.Y);
         var right = MathF.Max(a.X, b.X);
         var bottom = MathF.Max(a.Y, b.Y);
+        // A small button (the round ones on the settings card sit a third of their width apart) gets a
+        // slimmer ring that is rounder, so it hugs that button and leaves its neighbours' edges clear.
+        var small = Math.Clamp(MathF.Min(right - left, bottom - top) / scale / RingFullSize, RingSmallest, 1f);
+        var breathe = (10f + 4f * MathF.Sin(time * MathF.Tau * 1.1f)) * small;
         // A button at the edge of the screen keeps its whole ring in view: the ring comes in over it.
-        var outer = (breathe + 30) * scale;
+        var outer = (breathe + 30 * small) * scale;
         left = MathF.Max(left, offset.X + outer);
         top = MathF.Max(top, offset.Y + outer);
         right = MathF.Min(right, offset.X + Camera.DesignWidth * scale - outer);
         bottom = MathF.Min(bottom, offset.Y + Camera.DesignHeight * scale - outer);
         var inner = new Rectangle(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
-        var corner = MathF.Min(inner.Width, inner.Height) * 0.3f + breathe * scale;
+        var round = 0.3f + 0.2f * (1 - small) / (1 - RingSmallest);
+        var corner = MathF.Min(inner.Width, inner.Height) * round + breathe * scale;
+        var unit = small * scale;
         // Each band grows outwards from its rectangle: a soft light halo, the dark edge, the gold band.
-        RoundedBand(inner, breathe * scale + 22 * scale, corner, 8 * scale, RingGlow);
-        RoundedBand(inner, breathe * scale, corner, 22 * scale, RingEdge);
-        RoundedBand(inner, breathe * scale + 5 * scale, corner, 12 * scale, RingBand);
+        RoundedBand(inner, breathe * scale + 22 * unit, corner, 8 * unit, RingGlow);
+        RoundedBand(inner, breathe * scale, corner, 22 * unit, RingEdge);
+        RoundedBand(inner, breathe * scale + 5 * unit, corner, 12 * unit, RingBand);
     }
 
     private static void RoundedBand(Rectangle inner, float grow, float corner, float thick, RColor color)

@@ -35,7 +35,9 @@ public class KeysWindowTests
     [InlineData("k1-map-start.png", "right of Level1Button", 349, 760, false)]
     [InlineData("k4-advert.png", "right of advertClose", 1634, 222, true)]
     [InlineData("k5-review.png", "left of reviewNotNow", 1230, 830, true)]
-    [InlineData("k0-settings-card.png", "left of SoundButton", 626, 510, true)]
+    [InlineData("k0-settings-card.png", "left of SoundButton", 642, 510, true)]
+    // The card's round buttons sit close together: the ring hugs the focused one and leaves the next one's edge clear.
+    [InlineData("k0-settings-card.png", "on the left edge of MusicButton", 820, 510, false)]
     public void The_ring_is_round_the_focused_button_and_nowhere_else(string shot, string where, float x, float y, bool ring)
     {
         using var png = new Shot(Path.Combine(Shots, shot));

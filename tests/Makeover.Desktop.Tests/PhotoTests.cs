@@ -88,8 +88,8 @@ public class PhotoTests
         File.WriteAllText(blocker, "in the way");
         var taken = Play("Level2", "wait 60\ntap Dress3Button\nwait 10\ntap CameraButton\nwait 20\n", Path.Combine(blocker, "album"));
 
-        Assert.True(taken.Shown("Dressup/Photo/NoPhoto"), "the no-photo sign is not shown");
-        Assert.False(taken.Shown("Dressup/Photo/Polaroid"), "a polaroid of a photo that was not kept");
+        Assert.True(taken.Shown("PhotoShow/NoPhoto"), "the no-photo sign is not shown");
+        Assert.False(taken.Shown("PhotoShow/Polaroid"), "a polaroid of a photo that was not kept");
         Assert.Equal(0, taken.Static("PhotoCamera.photostaken"));
         Assert.Equal(1, taken.Static("PhotoCamera.photosmissed"));
         var line = Assert.Single(taken.Log, l => l.Contains("no photo", StringComparison.Ordinal));
@@ -104,7 +104,7 @@ public class PhotoTests
     {
         var taken = Play("Level1", "wait 60\ntap 1810 960\nwait 20\n", "off");
         Assert.False(taken.Shown("Makeup/Photo/CameraButton"));
-        Assert.False(taken.Shown("Makeup/Photo/Flash"));
+        Assert.False(taken.Shown("PhotoShow/Flash"));
         Assert.Equal(0, taken.Static("PhotoCamera.photostaken") + taken.Static("PhotoCamera.photosmissed"));
     }
 }

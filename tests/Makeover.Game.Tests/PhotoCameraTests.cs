@@ -39,8 +39,8 @@ public class PhotoCameraTests
         var (session, plans, folder) = Camera("Level1");
         var flashed = session.Run("wait 60\ntap lips3Button\nwait 10\ntap CameraButton");
 
-        Assert.True(flashed.Shown("Makeup/Photo/Flash"));
-        Assert.True(flashed.Shown("Makeup/Photo/Polaroid"));
+        Assert.True(flashed.Shown("PhotoShow/Flash"));
+        Assert.True(flashed.Shown("PhotoShow/Polaroid"));
         Assert.Contains(flashed.Sounds, s => s.Op == "play" && s.Name == "shutter");
 
         var developed = session.Run("wait 2");
@@ -49,14 +49,14 @@ public class PhotoCameraTests
         var plan = Assert.Single(plans.Plans);
         // The chosen lipstick is among the photo's pictures, in its colour, and the print shows them all.
         Assert.Contains(plan.Layers, l => l.Picture.Path.Contains("/lips/", StringComparison.Ordinal) && l.Picture.Colors.Any(c => c.Value == "#c2185b"));
-        Assert.Equal(plan.Layers.Count, session.Runtime.CurrentScene!.Find("Makeup/Photo/Polaroid/Print")!.Children.Count);
+        Assert.Equal(plan.Layers.Count, session.Runtime.CurrentScene!.Find("PhotoShow/Polaroid/Print")!.Children.Count);
         Assert.Equal(Path.Combine("art", "backgrounds", "makeup-room.svg").Replace('\\', '/'), plan.Layers[0].Picture.Path);
         Assert.Equal(new Vector2(784, 980), plan.Size);
 
         var later = session.Run("wait 200");
-        Assert.False(later.Shown("Makeup/Photo/Flash"));
-        Assert.False(later.Shown("Makeup/Photo/Polaroid"));
-        Assert.False(later.Shown("Makeup/Photo/NoPhoto"));
+        Assert.False(later.Shown("PhotoShow/Flash"));
+        Assert.False(later.Shown("PhotoShow/Polaroid"));
+        Assert.False(later.Shown("PhotoShow/NoPhoto"));
         Assert.True(later.Shown("Face/lips3"));
     }
 
@@ -69,8 +69,8 @@ public class PhotoCameraTests
         var (session, _, _) = Camera("Level4", folder: Path.Combine(blocker, "file", "Makeover"));
 
         var sorry = session.Run("wait 60\ntap CameraButton\nwait 3");
-        Assert.True(sorry.Shown("Dressup/Photo/NoPhoto"));
-        Assert.False(sorry.Shown("Dressup/Photo/Polaroid"));
+        Assert.True(sorry.Shown("PhotoShow/NoPhoto"));
+        Assert.False(sorry.Shown("PhotoShow/Polaroid"));
         Assert.Single(sorry.Log, l => l.StartsWith("warning: no photo: ", StringComparison.Ordinal));
 
         var again = session.Run("wait 200\ntap CameraButton\nwait 3");
@@ -114,6 +114,34 @@ public class PhotoCameraTests
         Assert.True(bounds.Min.X > -960 && bounds.Max.X < 960 && bounds.Min.Y > -540 && bounds.Max.Y < 540);
         Assert.True(session.Run("wait 2").Shown($"{Root(scene)}/CameraButton"));
         Assert.False(new Session(scene).Run("wait 2").Shown($"{Root(scene)}/CameraButton"));
+    }
+
+    /// <summary>Objects are drawn depth first in child order: a later one covers an earlier one.</summary>
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level7")]
+    [InlineData("Level8")]
+    [InlineData("Level9")]
+    public void The_flash_and_the_polaroid_cover_every_button_and_the_settings_card_covers_the_camera(string scene)
+    {
+        var (session, _, _) = Camera(scene);
+        var order = session.Runtime.CurrentScene!.AllObjects().Select((o, i) => (o, i)).ToDictionary(p => p.o, p => p.i);
+        int At(string name) => order.Single(p => p.Key.Name == name).Value;
+        // The advert's card comes once the level is over and covers it, photo and all.
+        var buttons = order.Keys.Where(o => o.Get<Button>() != null && !Overlay(o) && !o.Path.StartsWith("Adverts/", StringComparison.Ordinal)).ToList();
+        Assert.Contains(buttons, o => o.Name == "SettingsButton");
+        foreach (var part in new[] { "Flash", "Polaroid", "NoPhoto" })
+        {
+            Assert.All(buttons, b => Assert.True(order[b] < At(part), $"{b.Path} is drawn over the {part}"));
+        }
+        Assert.True(At("CameraButton") < At("Card"), "the camera button is drawn over the settings card");
+        Assert.True(At("CameraButton") < At("Gate"), "the camera button is drawn over the grown-ups' gate");
+
+        // The parts still answer the camera where they are now.
+        var flashed = session.Run("wait 60\ntap CameraButton");
+        Assert.True(flashed.Shown("PhotoShow/Flash"));
+        Assert.True(flashed.Shown("PhotoShow/Polaroid"));
     }
 
     [Fact]

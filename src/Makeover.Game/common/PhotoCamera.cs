@@ -7,7 +7,10 @@ namespace Makeover.Game;
 /// <see cref="backdrop"/>, then <see cref="subjects"/>, by default the frame itself): a polaroid of it
 /// slides into the corner and away while the photo is composed and written elsewhere. A photo that could
 /// not be kept shows the gentle "no photo" sign instead. With photos off the button is not shown.
-/// Its parts are its object's children: `CameraButton`, `Flash`, `Polaroid` (holding `Print`), `NoPhoto`.</summary>
+/// The button is its object's child `CameraButton`; what a photo shows on screen (`Flash`, `Polaroid` holding
+/// `Print`, `NoPhoto`) are the children of <see cref="show"/>, an object of its own near the end of the scene
+/// (templates/photo/show.json, after the settings panel) so that the flash and the polaroid cover everything
+/// of the level, the settings button too, while the button itself stays under the settings card.</summary>
 [AsksForSounds(SoundNames.Shutter)]
 public class PhotoCamera : Component
 {
@@ -37,6 +40,9 @@ public class PhotoCamera : Component
     public SceneObject? backdrop;
     public SceneObject[]? subjects;
 
+    /// <summary>The flash, the polaroid and the sign; without it the camera looks for them among its own children.</summary>
+    public SceneObject? show;
+
     private SceneObject? button;
     private SceneObject? flash;
     private SceneObject? polaroid;
@@ -54,10 +60,11 @@ public class PhotoCamera : Component
     protected override void OnCreate()
     {
         button = Object.Find("CameraButton");
-        flash = Object.Find("Flash");
-        polaroid = Object.Find("Polaroid");
-        print = Object.Find("Polaroid/Print");
-        nophoto = Object.Find("NoPhoto");
+        var parts = show ?? Object;
+        flash = parts.Find("Flash");
+        polaroid = parts.Find("Polaroid");
+        print = parts.Find("Polaroid/Print");
+        nophoto = parts.Find("NoPhoto");
     }
 
     protected override void OnFirstFrame()
