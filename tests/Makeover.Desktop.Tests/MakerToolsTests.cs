@@ -41,15 +41,19 @@ public class MakerToolsTests
         Assert.True(log.FindIndex(l => l.StartsWith("error: content cannot be read", StringComparison.Ordinal)) < log.IndexOf("reloaded Level1"));
     }
 
-    [Fact]
-    public void The_window_draws_the_inspector_over_the_right_third_and_the_error_banner_over_the_top()
+    [Theory]
+    [InlineData("\"scene\": \"Level1\" oops")]
+    // An unknown key 200,000 letters long: the banner is laid out once and cut short, not measured every frame.
+    [InlineData("\"scene\": \"Level1\", \"{long}\": 1")]
+    public void The_window_draws_the_inspector_over_the_right_third_and_the_error_banner_over_the_top(string edit)
     {
+        edit = edit.Replace("{long}", new string('k', 200_000), StringComparison.Ordinal);
         var content = CopyOfContent();
         var scene = Path.Combine(content, "scenes", "Level1.json");
         var shot = Game.Temp("makers.png");
         using var game = new LiveGame(window: true, "--watch", "--inspect", "--content", content, "--scene", "Level1", "--frames", "300", "--screenshot", shot);
         game.WaitFor("game-analytics");
-        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"scene\": \"Level1\"", "\"scene\": \"Level1\" oops", StringComparison.Ordinal));
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"scene\": \"Level1\"", edit, StringComparison.Ordinal));
         game.WaitFor("error: content cannot be read");
         Assert.Equal(0, game.Finish());
 
