@@ -284,24 +284,42 @@ public sealed partial class MakerOverlay : IFrameObserver, IDisposable
 
     private static string Cut(string text, int max) => text.Length <= max ? text : string.Concat(text.AsSpan(0, max), "...");
 
-    /// <summary>Breaks a line into parts no wider than <paramref name="width"/>, at spaces where it can.</summary>
+    /// <summary>Breaks a line into parts no wider than <paramref name="width"/>, at spaces where it can.
+    /// Each part is found by halving among at most <see cref="MaxPart"/> characters, so a very long
+    /// line (a name of thousands of letters) costs in proportion to its length, not its square.</summary>
     private List<string> Wrap(string text, float width)
     {
         var parts = new List<string>();
-        var rest = text;
+        var rest = text.AsSpan();
         while (rest.Length > 0)
         {
-            var take = rest.Length;
-            while (take > 1 && Raylib.MeasureTextEx(font, rest[..take], TextSize, 1).X > width)
+            // The longest start of the rest that fits: at least one character, at most MaxPart.
+            int low = 1, high = Math.Min(rest.Length, MaxPart);
+            while (low < high)
             {
-                var space = rest.LastIndexOf(' ', take - 1, take - 1);
-                take = space > 0 ? space : take - 1;
+                var middle = (low + high + 1) / 2;
+                if (Raylib.MeasureTextEx(font, rest[..middle].ToString(), TextSize, 1).X <= width)
+                {
+                    low = middle;
+                }
+                else
+                {
+                    high = middle - 1;
+                }
             }
-            parts.Add(rest[..take]);
-            rest = rest[take..].TrimStart();
+            var take = low;
+            if (take < rest.Length && rest[take] != ' ' && rest[..take].LastIndexOf(' ') is > 0 and var space)
+            {
+                take = space;
+            }
+            parts.Add(rest[..take].ToString());
+            rest = rest[take..].TrimStart(' ');
         }
         return parts;
     }
+
+    /// <summary>More characters than any window's width holds at the tools' text size.</summary>
+    private const int MaxPart = 512;
 
     private void Write(string text, Vector2 at, RColor colour) => Raylib.DrawTextEx(font, text, at, TextSize, 1, colour);
 

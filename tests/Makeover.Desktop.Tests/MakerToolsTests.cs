@@ -64,6 +64,19 @@ public class MakerToolsTests
         Assert.False(Near(bitmap.GetPixel(bitmap.Width / 3, bitmap.Height - 40), new SKColor(24, 20, 36)), "the panel covers more than the right third");
     }
 
+    [Fact]
+    public void The_inspector_shows_an_object_named_with_a_hundred_thousand_letters_and_the_window_plays_on()
+    {
+        var content = CopyOfContent();
+        var name = new string('k', 100_000);
+        File.WriteAllText(Path.Combine(content, "scenes", "Long.json"), $$"""
+            { "scene": "Long", "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera" } ] },
+              { "name": "{{name}}", "size": [1920, 1080], "sprite": "art/backgrounds/makeup-room.svg" } ] }
+            """);
+        var r = Game.Run(true, new[] { "--inspect", "--content", content, "--scene", "Long", "--frames", "120" });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+    }
+
     private static bool Near(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) < 30 && Math.Abs(a.Green - b.Green) < 30 && Math.Abs(a.Blue - b.Blue) < 30;
 
     private static string CopyOfContent()
