@@ -252,39 +252,74 @@ public sealed partial class MakerOverlay : IFrameObserver, IDisposable
     private void DrawBanner(ContentException problem, Vector2 screen)
     {
         var width = screen.X - 2 * Pad;
-        var lines = new List<(string Text, RColor Colour)> { ("Content cannot be read: the scene runs on as it was until the file is mended", Ink) };
-        lines.Add(("file: " + problem.File, Outline));
-        lines.Add(("at: " + problem.JsonPath, Outline));
-        foreach (var part in Wrap(problem.Problem, width))
+        // Laid out once for each problem and width: measuring the wrap every frame would cost the frame.
+        if (bannerFor != problem || bannerWidth != width)
         {
-            lines.Add((part, Ink));
+            bannerFor = problem;
+            bannerWidth = width;
+            banner.Clear();
+            banner.Add(("Content cannot be read: the scene runs on as it was until the file is mended", Ink));
+            banner.Add(("file: " + Cut(problem.File, MaxBannerPart), Outline));
+            banner.Add(("at: " + Cut(problem.JsonPath, MaxBannerPart), Outline));
+            foreach (var part in Wrap(Cut(problem.Problem, MaxBannerProblem), width))
+            {
+                banner.Add((part, Ink));
+            }
         }
-        var height = lines.Count * (RowHeight - 2) + 2 * Pad;
+        var height = banner.Count * (RowHeight - 2) + 2 * Pad;
         Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, height), BannerBack);
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < banner.Count; i++)
         {
-            Write(lines[i].Text, new Vector2(Pad, Pad + i * (RowHeight - 2)), lines[i].Colour);
+            Write(banner[i].Text, new Vector2(Pad, Pad + i * (RowHeight - 2)), banner[i].Colour);
         }
     }
 
-    /// <summary>Breaks a line into parts no wider than <paramref name="width"/>, at spaces where it can.</summary>
+    // A problem naming a very long key or file is cut short in the banner (the console has it whole).
+    private const int MaxBannerPart = 200;
+    private const int MaxBannerProblem = 600;
+
+    private readonly List<(string Text, RColor Colour)> banner = new();
+    private ContentException? bannerFor;
+    private float bannerWidth;
+
+    private static string Cut(string text, int max) => text.Length <= max ? text : string.Concat(text.AsSpan(0, max), "...");
+
+    /// <summary>Breaks a line into parts no wider than <paramref name="width"/>, at spaces where it can.
+    /// Each part is found by halving among at most <see cref="MaxPart"/> characters, so a very long
+    /// line (a name of thousands of letters) costs in proportion to its length, not its square.</summary>
     private List<string> Wrap(string text, float width)
     {
         var parts = new List<string>();
-        var rest = text;
+        var rest = text.AsSpan();
         while (rest.Length > 0)
         {
-            var take = rest.Length;
-            while (take > 1 && Raylib.MeasureTextEx(font, rest[..take], TextSize, 1).X > width)
+            // The longest start of the rest that fits: at least one character, at most MaxPart.
+            int low = 1, high = Math.Min(rest.Length, MaxPart);
+            while (low < high)
             {
-                var space = rest.LastIndexOf(' ', take - 1, take - 1);
-                take = space > 0 ? space : take - 1;
+                var middle = (low + high + 1) / 2;
+                if (Raylib.MeasureTextEx(font, rest[..middle].ToString(), TextSize, 1).X <= width)
+                {
+                    low = middle;
+                }
+                else
+                {
+                    high = middle - 1;
+                }
             }
-            parts.Add(rest[..take]);
-            rest = rest[take..].TrimStart();
+            var take = low;
+            if (take < rest.Length && rest[take] != ' ' && rest[..take].LastIndexOf(' ') is > 0 and var space)
+            {
+                take = space;
+            }
+            parts.Add(rest[..take].ToString());
+            rest = rest[take..].TrimStart(' ');
         }
         return parts;
     }
+
+    /// <summary>More characters than any window's width holds at the tools' text size.</summary>
+    private const int MaxPart = 512;
 
     private void Write(string text, Vector2 at, RColor colour) => Raylib.DrawTextEx(font, text, at, TextSize, 1, colour);
 

@@ -88,12 +88,15 @@ public sealed partial class RasterDiskCache
         var file = FileOf(key);
         try
         {
-            if (!File.Exists(file))
+            // Read as the content's files are: something that is not an ordinary file (a pipe, which
+            // would hold up the picture for ever; a device) is passed over as if it were not kept.
+            if (ContentFile.Read(file, out _) is not { } bytes)
             {
                 return null;
             }
             int w, h;
-            using (var codec = SKCodec.Create(file))
+            using (var data = SKData.CreateCopy(bytes))
+            using (var codec = SKCodec.Create(data))
             {
                 if (codec == null)
                 {

@@ -41,15 +41,19 @@ public class MakerToolsTests
         Assert.True(log.FindIndex(l => l.StartsWith("error: content cannot be read", StringComparison.Ordinal)) < log.IndexOf("reloaded Level1"));
     }
 
-    [Fact]
-    public void The_window_draws_the_inspector_over_the_right_third_and_the_error_banner_over_the_top()
+    [Theory]
+    [InlineData("\"scene\": \"Level1\" oops")]
+    // An unknown key 200,000 letters long: the banner is laid out once and cut short, not measured every frame.
+    [InlineData("\"scene\": \"Level1\", \"{long}\": 1")]
+    public void The_window_draws_the_inspector_over_the_right_third_and_the_error_banner_over_the_top(string edit)
     {
+        edit = edit.Replace("{long}", new string('k', 200_000), StringComparison.Ordinal);
         var content = CopyOfContent();
         var scene = Path.Combine(content, "scenes", "Level1.json");
         var shot = Game.Temp("makers.png");
         using var game = new LiveGame(window: true, "--watch", "--inspect", "--content", content, "--scene", "Level1", "--frames", "300", "--screenshot", shot);
         game.WaitFor("game-analytics");
-        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"scene\": \"Level1\"", "\"scene\": \"Level1\" oops", StringComparison.Ordinal));
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"scene\": \"Level1\"", edit, StringComparison.Ordinal));
         game.WaitFor("error: content cannot be read");
         Assert.Equal(0, game.Finish());
 
@@ -58,6 +62,19 @@ public class MakerToolsTests
         Assert.True(Near(bitmap.GetPixel(bitmap.Width / 2, 4), new SKColor(150, 20, 40)), $"no banner: {bitmap.GetPixel(bitmap.Width / 2, 4)}");
         Assert.True(Near(bitmap.GetPixel(bitmap.Width - 10, bitmap.Height - 10), new SKColor(24, 20, 36)), $"no panel: {bitmap.GetPixel(bitmap.Width - 10, bitmap.Height - 10)}");
         Assert.False(Near(bitmap.GetPixel(bitmap.Width / 3, bitmap.Height - 40), new SKColor(24, 20, 36)), "the panel covers more than the right third");
+    }
+
+    [Fact]
+    public void The_inspector_shows_an_object_named_with_a_hundred_thousand_letters_and_the_window_plays_on()
+    {
+        var content = CopyOfContent();
+        var name = new string('k', 100_000);
+        File.WriteAllText(Path.Combine(content, "scenes", "Long.json"), $$"""
+            { "scene": "Long", "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera" } ] },
+              { "name": "{{name}}", "size": [1920, 1080], "sprite": "art/backgrounds/makeup-room.svg" } ] }
+            """);
+        var r = Game.Run(true, new[] { "--inspect", "--content", content, "--scene", "Long", "--frames", "120" });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
     }
 
     private static bool Near(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) < 30 && Math.Abs(a.Green - b.Green) < 30 && Math.Abs(a.Blue - b.Blue) < 30;

@@ -78,6 +78,21 @@ public class RasterCacheTests
     }
 
     [Fact]
+    public void A_kept_raster_that_is_a_pipe_reads_as_none_without_waiting_and_is_replaced_when_written()
+    {
+        var cache = new RasterDiskCache(Folder(), 1 << 20);
+        Directory.CreateDirectory(cache.Folder);
+        using (var mkfifo = Process.Start("mkfifo", cache.FileOf(Key(1))))
+        {
+            Assert.True(mkfifo.WaitForExit(10_000));
+        }
+        Assert.Null(cache.Read(Key(1)));
+        var pixels = Pixels(8, 8, 2);
+        cache.Write(Key(1), pixels, 8, 8);
+        Assert.Equal(pixels, cache.Read(Key(1))?.Pixels);
+    }
+
+    [Fact]
     public void Over_its_cap_the_cache_removes_the_rasters_used_longest_ago_first()
     {
         var folder = Folder();

@@ -114,6 +114,27 @@ public class FocusTests
         Assert.Equal(to, Focused(rig));
     }
 
+    /// <summary>A small camera button in the corner, just beside the last column and nearer than the done button.</summary>
+    [Theory]
+    [InlineData(false, "B3", "Camera")]
+    [InlineData(true, "B3", "Done")]
+    [InlineData(true, "A3", "B3")]   // a button in line still comes first
+    public void A_button_the_guide_prefers_wins_a_move_over_any_other_beside_the_line(bool prefer, string from, string to)
+    {
+        var rig = Screen();
+        var ui = rig.Obj("Ui");
+        var camera = Square(rig.Journal, "Camera", 330, -250, 100);
+        ui.AddChild(camera);
+        if (prefer)
+        {
+            ui.Get<FocusGuide>()!.prefer = new[] { rig.Obj("Ui/Done") };
+        }
+        rig.Frames(1);
+        FocusOn(rig, "Ui/Grid/" + from);
+        Key(rig, GameKey.Down);
+        Assert.Equal(to, Focused(rig));
+    }
+
     [Theory]
     [InlineData("hidden", false)]
     [InlineData("parent hidden", false)]

@@ -21,13 +21,24 @@ public class PhotoTests
     [InlineData(null, "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"/srv/pics\"", "/srv/pics/Makeover")]
     [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/\"", "{home}/Pictures/Makeover")]
     [InlineData(null, "XDG_PICTURES_DIR=\"relative/pics\"", "{home}/Pictures/Makeover")]
+    [InlineData(null, "(a pipe)", "{home}/Pictures/Makeover")]
     public void The_album_folder_comes_from_the_environment_then_the_desktop_then_home(string? photos, string? userDirs, string expected)
     {
         var home = Folder();
         if (userDirs != null)
         {
             Directory.CreateDirectory(Path.Combine(home, ".config"));
-            File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), userDirs);
+            var file = Path.Combine(home, ".config", "user-dirs.dirs");
+            if (userDirs == "(a pipe)")
+            {
+                // No one writes to it: reading it would wait for ever.
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+                Assert.True(mkfifo.WaitForExit(10_000));
+            }
+            else
+            {
+                File.WriteAllText(file, userDirs);
+            }
         }
         var env = new Dictionary<string, string?> { ["HOME"] = home, ["MAKEOVER_PHOTOS"] = photos?.Replace("{home}", home) };
         var album = PhotoAlbum.FromEnvironment(k => env.GetValueOrDefault(k));

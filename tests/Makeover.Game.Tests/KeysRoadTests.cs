@@ -24,13 +24,29 @@ public class KeysRoadTests
         Assert.True(end.Runtime.KeptScene.FindByName("AdvertCard") is { Shown: false });
     }
 
-    [Fact]
-    public void The_whole_road_by_keys_and_gamepad_alone_chooses_reports_every_level_and_plays_again()
+    /// <summary>A drawing that is never asked for: the road takes no photo, but the camera is shown.</summary>
+    private sealed class NoDrawing : IPhotoComposer
+    {
+        public byte[] ComposePng(PhotoPlan plan) => throw new InvalidOperationException("the keys road took a photo");
+    }
+
+    /// <summary>With photos on, the camera sits in each level's corner: the arrows still go from the items
+    /// to the done button, as without it.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_whole_road_by_keys_and_gamepad_alone_chooses_reports_every_level_and_plays_again(bool photos)
     {
         var text = ReplayText("keys-road.replay");
         // Nothing but keys, waits for the focus, waits and screenshots.
         Assert.DoesNotMatch(new Regex(@"^\s*(tap|drag)\b", RegexOptions.Multiline), text);
-        var end = new Session("Main2", adverts: true).Run(text);
+        var session = new Session("Main2", adverts: true);
+        if (photos)
+        {
+            session.Runtime.Photos = new PhotoDesk(new NoDrawing(), new PhotoAlbum(Path.Combine(Path.GetTempPath(), "makeover-game-tests", Guid.NewGuid().ToString("N"))));
+        }
+        var end = session.Run(text);
+        Assert.Equal(photos, end.Runtime.Photos.Enabled);
         Assert.Equal("Level5", end.Scene);
         Assert.Equal("Makeup/lipsPanel/lips1Button", end.Json.GetProperty("focus").GetString());
         Assert.False(end.Json.GetProperty("scanning").GetBoolean());

@@ -68,7 +68,7 @@ public sealed partial class Focus
             // smaller, so a bouncing neighbour's edge does not count) always beats one beside the line:
             // a row is followed before a diagonal, however close.
             var inLine = hi - lo > 0.2f * MathF.Min(Vector2.Dot(fromMax - fromMin, across), Vector2.Dot(max - min, across));
-            var score = (inLine ? 0 : OutOfLine) + ahead + 2 * gap + 0.1f * MathF.Abs(Vector2.Dot(to - from, across));
+            var score = (inLine ? 0 : Preferred(t) ? OutOfLine / 2 : OutOfLine) + ahead + 2 * gap + 0.1f * MathF.Abs(Vector2.Dot(to - from, across));
             if (score < bestScore)
             {
                 bestScore = score;
@@ -79,6 +79,23 @@ public sealed partial class Focus
         {
             Set(best);
         }
+    }
+
+    /// <summary>Whether the guide in charge names the button among those an arrow prefers.</summary>
+    private bool Preferred(SceneObject target)
+    {
+        if (guide?.prefer is not { } prefer)
+        {
+            return false;
+        }
+        for (var i = 0; i < prefer.Length; i++)
+        {
+            if (prefer[i] == target)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The buttons a tap could reach, in reading order: by rows from the top (centres within

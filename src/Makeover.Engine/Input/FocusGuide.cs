@@ -18,6 +18,10 @@ public class FocusGuide : Component
     /// focus stays on its own buttons.</summary>
     public bool card;
 
+    /// <summary>Buttons an arrow goes to before any other beside its line (a button in line still comes
+    /// first): a level's done button below its items wins over the camera in the corner.</summary>
+    public SceneObject[]? prefer;
+
     /// <summary>The button Escape (or the gamepad's B) taps, when a tap could reach it.</summary>
     public SceneObject? back;
 

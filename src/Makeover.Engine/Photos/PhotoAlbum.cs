@@ -42,7 +42,9 @@ public sealed class PhotoAlbum
         const string key = "XDG_PICTURES_DIR=";
         try
         {
-            foreach (var line in File.ReadLines(Path.Combine(config, "user-dirs.dirs")))
+            // Read as the content's files are: a pipe or a device there is passed over, not waited on.
+            var bytes = ContentFile.Read(Path.GetFullPath(Path.Combine(config, "user-dirs.dirs")), out _) ?? [];
+            foreach (var line in System.Text.Encoding.UTF8.GetString(bytes).Split('\n'))
             {
                 var text = line.Trim();
                 if (!text.StartsWith(key, StringComparison.Ordinal))
