@@ -147,7 +147,7 @@ public sealed class Renderer
         var redraw = false;
         var width = (int)screen.X;
         var height = (int)screen.Y;
-        if (scene != null && StillLayers && Capture == null && width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight())
+        if (scene != null && StillLayers && Capture == null && width > 0 && height > 0 && width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight())
         {
             still.Begin();
             stillEnded = false;
