@@ -143,15 +143,15 @@ def arm_groups(root, rel):
     return left, right
 
 
-def pose_file(rel, pose, spec):
+def pose_file(rel, pose, arms):
     root = ET.parse(os.path.join(ROOT, rel)).getroot()
     left, right = arm_groups(root, rel)
     fill = SKIN if rel == "body.svg" else "#ff00ff"
     stem = os.path.splitext(os.path.basename(rel))[0]
     for side, group in (("L", left), ("R", right)):
-        if side not in spec:
+        if side not in arms:
             continue
-        pieces = bent(group, PIECES[rel], spec[side], f"pose-{stem}-{side.lower()}", fill)
+        pieces = bent(group, PIECES[rel], arms[side], f"pose-{stem}-{side.lower()}", fill)
         for child in list(group):
             group.remove(child)
         group.extend(pieces)
@@ -162,25 +162,25 @@ def pose_file(rel, pose, spec):
         f.write(text + "\n")
 
 
-def bag_shift(spec):
+def bag_shift(arms):
     """How far the bag moves (canvas units, x right, y down) so its handle stays in the hand."""
-    where, side = spec["bag"]
-    if side not in spec:
+    where, side = arms["bag"]
+    if side not in arms:
         return (0.0, 0.0)
     along = {"crook": UPPER + 42, "wrist": 318}
     rest = (700 - GRIP[0], GRIP[1]) if where == "hand" else (
         SHOULDER[0] + along[where] * AXIS[0], SHOULDER[1] + along[where] * AXIS[1])
-    x, y = place(rest, spec[side])
+    x, y = place(rest, arms[side])
     if side == "R":
         x = 700 - x
     return (x - GRIP[0], y - GRIP[1])
 
 
 def main():
-    for pose, spec in POSES.items():
+    for pose, arms in POSES.items():
         for rel in PIECES:
-            pose_file(rel, pose, spec)
-        dx, dy = bag_shift(spec)
+            pose_file(rel, pose, arms)
+        dx, dy = bag_shift(arms)
         print(f"{pose}: the bag moves by [{dx:.1f}, {-dy:.1f}] (object position, y up)")
 
 

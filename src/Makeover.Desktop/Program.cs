@@ -190,6 +190,7 @@ namespace Makeover.Desktop
             }
 
             int code;
+            ContentException? unreadable = null;
             try
             {
                 if (options.Headless)
@@ -209,10 +210,13 @@ namespace Makeover.Desktop
                     }
                     WriteDump(runtime);
                     code = Done;
+                    unreadable = runtime.UnreadableScene;
                 }
                 else
                 {
-                    code = new WindowHost(options, library, log, settings) { Outputs = outputs, Photos = Photos(library) }.Run(ready.Early!, first, replay, WriteDump);
+                    var host = new WindowHost(options, library, log, settings) { Outputs = outputs, Photos = Photos(library) };
+                    code = host.Run(ready.Early!, first, replay, WriteDump);
+                    unreadable = host.Runtime?.UnreadableScene;
                 }
             }
             catch (ContentException e)
@@ -224,6 +228,13 @@ namespace Makeover.Desktop
             {
                 Console.Error.WriteLine($"Makeover: --replay: {e.Message}");
                 code = BadArguments;
+            }
+            // A scene the game moved to could not be read: the child played on where she was, but the run
+            // did not go as its content says, so it does not end as done.
+            if (code == Done && unreadable != null)
+            {
+                Console.Error.WriteLine($"Makeover: content cannot be read: {unreadable.Message} (the game stayed in the scene it was playing)");
+                code = BadContent;
             }
             foreach (var failure in outputs.Failures)
             {

@@ -120,6 +120,20 @@ public static class Game
         return Path.Combine(dir, name);
     }
 
+    /// <summary>A copy of the shipped content in a folder of the test run's own, for a test to spoil.</summary>
+    public static string CopyOfContent()
+    {
+        var from = Path.Combine(Repo, "content");
+        var to = Path.GetDirectoryName(Temp("content"))! + "/content";
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return to;
+    }
+
     public static string ReplayFile(string text)
     {
         var path = Temp("play.replay");

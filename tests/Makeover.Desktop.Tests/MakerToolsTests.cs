@@ -13,7 +13,7 @@ public class MakerToolsTests
     [Fact]
     public void Headless_watch_rebuilds_an_edited_level_with_its_progress_and_rides_out_a_broken_edit()
     {
-        var content = CopyOfContent();
+        var content = Game.CopyOfContent();
         var scene = Path.Combine(content, "scenes", "Level1.json");
         var good = File.ReadAllText(scene);
         var dump = Game.Temp("dump.json");
@@ -48,7 +48,7 @@ public class MakerToolsTests
     public void The_window_draws_the_inspector_over_the_right_third_and_the_error_banner_over_the_top(string edit)
     {
         edit = edit.Replace("{long}", new string('k', 200_000), StringComparison.Ordinal);
-        var content = CopyOfContent();
+        var content = Game.CopyOfContent();
         var scene = Path.Combine(content, "scenes", "Level1.json");
         var shot = Game.Temp("makers.png");
         using var game = new LiveGame(window: true, "--watch", "--inspect", "--content", content, "--scene", "Level1", "--frames", "300", "--screenshot", shot);
@@ -67,7 +67,7 @@ public class MakerToolsTests
     [Fact]
     public void The_inspector_shows_an_object_named_with_a_hundred_thousand_letters_and_the_window_plays_on()
     {
-        var content = CopyOfContent();
+        var content = Game.CopyOfContent();
         var name = new string('k', 100_000);
         File.WriteAllText(Path.Combine(content, "scenes", "Long.json"), $$"""
             { "scene": "Long", "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera" } ] },
@@ -78,19 +78,6 @@ public class MakerToolsTests
     }
 
     private static bool Near(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) < 30 && Math.Abs(a.Green - b.Green) < 30 && Math.Abs(a.Blue - b.Blue) < 30;
-
-    private static string CopyOfContent()
-    {
-        var from = Path.Combine(Game.Repo, "content");
-        var to = Path.GetDirectoryName(Game.Temp("content"))! + "/content";
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return to;
-    }
 
     /// <summary>The game running while the test edits its content, its console read line by line.</summary>
     private sealed class LiveGame : IDisposable

@@ -248,6 +248,28 @@ public class WindowTests
         Assert.Contains("no scene named \"level1\"", unknown.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_later_scene_that_cannot_be_read_keeps_the_child_playing_and_the_run_ends_with_3_naming_the_file(bool window)
+    {
+        var content = Game.CopyOfContent();
+        File.WriteAllText(Path.Combine(content, "scenes", "Menu.json"), """{ "scene": "Menu", "objects": [ { "name": "A", "sprite": 5 } ] }""");
+        var dump = Game.Temp(window ? "unread-window.json" : "unread.json");
+        var replay = Game.ReplayFile("wait 30\ntap PlayButton\nwait 30\n");
+        var args = new List<string> { "--content", content, "--scene", "Main2", "--replay", replay, "--dump", dump };
+        if (!window)
+        {
+            args.Add("--headless");
+        }
+        var r = Game.Run(window, args);
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Errors}");
+        Assert.Contains("scenes/Menu.json: $.objects[0].sprite", r.Errors);
+        Assert.Contains("stayed in the scene it was playing", r.Errors);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Main2", doc.RootElement.GetProperty("scene").GetString());
+    }
+
     [Fact]
     public void A_headless_replay_writes_a_dump_of_the_run()
     {

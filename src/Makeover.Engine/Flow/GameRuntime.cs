@@ -94,6 +94,10 @@ public sealed partial class GameRuntime
     /// <summary>True while a live component holds the cards back.</summary>
     public bool CardsHeld => CardsHeldBy is { Removed: false } holder && holder.Object.Scene?.Runtime == this;
 
+    /// <summary>The first scene the flow asked for that could not be read (the game stayed in the scene it
+    /// was playing, so a child plays on); the host reports it when the run ends.</summary>
+    public ContentException? UnreadableScene { get; private set; }
+
     /// <summary>The scene being played.</summary>
     public Scene? CurrentScene { get; private set; }
 
@@ -298,6 +302,7 @@ public sealed partial class GameRuntime
         catch (ContentException e)
         {
             Log.Error($"scene \"{name}\" cannot be read, staying in {CurrentScene?.Name}: {e.Message}");
+            UnreadableScene ??= e;
             return;
         }
         Swap(next);
