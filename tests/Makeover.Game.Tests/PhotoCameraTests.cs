@@ -80,16 +80,6 @@ public class PhotoCameraTests
         Assert.DoesNotContain(again.Log, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
-    /// <summary>Buttons that cover the screen (the transition, the cards) are overlays, not places to tap.</summary>
-    private static bool Overlay(SceneObject o)
-    {
-        var (min, max) = o.WorldBounds;
-        return (max.X - min.X) * (max.Y - min.Y) > Engine.Input.Camera.DesignWidth * Engine.Input.Camera.DesignHeight / 4;
-    }
-
-    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
-
     [Theory]
     [InlineData("Level1")]
     [InlineData("Level2")]
@@ -107,9 +97,8 @@ public class PhotoCameraTests
         var camera = Assert.Single(objects, o => o.Name == "CameraButton");
         Assert.Equal($"{Root(scene)}/CameraButton", camera.Path);
         var bounds = camera.WorldBounds;
-        var others = objects.Where(o => o != camera && o.Get<Button>() != null && !Overlay(o)).ToList();
-        Assert.Contains(others, o => o.Name is "HomeButton" or "TitleButton");
-        Assert.All(others, o => Assert.False(Overlap(bounds, o.WorldBounds), $"the camera lies on {o.Path}"));
+        Assert.Contains(Layout.OtherButtons(session.Runtime.CurrentScene!, camera), o => o.Name is "HomeButton" or "TitleButton");
+        Assert.Empty(Layout.ButtonsUnder(session.Runtime.CurrentScene!, camera));
         // Inside the screen, and offered only when photos are on.
         Assert.True(bounds.Min.X > -960 && bounds.Max.X < 960 && bounds.Min.Y > -540 && bounds.Max.Y < 540);
         Assert.True(session.Run("wait 2").Shown($"{Root(scene)}/CameraButton"));
@@ -129,7 +118,7 @@ public class PhotoCameraTests
         var order = session.Runtime.CurrentScene!.AllObjects().Select((o, i) => (o, i)).ToDictionary(p => p.o, p => p.i);
         int At(string name) => order.Single(p => p.Key.Name == name).Value;
         // The advert's card comes once the level is over and covers it, photo and all.
-        var buttons = order.Keys.Where(o => o.Get<Button>() != null && !Overlay(o) && !o.Path.StartsWith("Adverts/", StringComparison.Ordinal)).ToList();
+        var buttons = order.Keys.Where(o => o.Get<Button>() != null && !Layout.CoversScreen(o) && !o.Path.StartsWith("Adverts/", StringComparison.Ordinal)).ToList();
         Assert.Contains(buttons, o => o.Name == "SettingsButton");
         foreach (var part in new[] { "Flash", "Polaroid", "NoPhoto" })
         {

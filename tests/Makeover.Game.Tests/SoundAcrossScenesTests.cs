@@ -132,20 +132,7 @@ public class SoundAcrossScenesTests
         Assert.True(settings.Shown);
         var (min, max) = settings.WorldBounds;
         Assert.True(max.X - min.X >= 100, "the settings button is too small to find");
-        foreach (var o in scene.AllObjects())
-        {
-            // Tabs, item buttons and the level's own buttons (not the panel's, nor a full-screen cover).
-            if (o.Get<Button>() == null || o.Path.StartsWith("Settings", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            var (oMin, oMax) = o.WorldBounds;
-            if (oMax.X - oMin.X >= 600 || oMax.Y - oMin.Y >= 600)
-            {
-                continue;
-            }
-            var overlaps = min.X < oMax.X && oMin.X < max.X && min.Y < oMax.Y && oMin.Y < max.Y;
-            Assert.False(overlaps, $"the settings button overlaps {o.Path}");
-        }
+        // Tabs, item buttons and the level's own buttons, not the settings panel's own.
+        Assert.Empty(Layout.ButtonsUnder(scene, settings, o => o.Path.StartsWith("Settings", StringComparison.Ordinal)));
     }
 }
