@@ -248,6 +248,7 @@ internal sealed class SceneReader
         {
             var childrenAt = At("children");
             var list = AsArray(children, childrenAt, "an array of objects");
+            obj.ReserveChildren(list.Count);
             for (var i = 0; i < list.Count; i++)
             {
                 var at = childrenAt.At(i);

@@ -6,9 +6,10 @@ namespace Makeover.Engine.Objects;
 /// ordered children and the components attached to it.</summary>
 public sealed class SceneObject
 {
-    // Most objects have no children and no voices: their lists are made with the first one.
+    // Most objects have no children and no voices: their lists are made with the first one. Most have
+    // one or two components, attached as the object is read: an array just long enough holds them.
     private List<SceneObject>? children;
-    private readonly List<Component> components = new();
+    private Component[] components = Array.Empty<Component>();
     private List<AudioVoice>? voices;
     private bool shown = true;
 
@@ -29,7 +30,7 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
 
-    public IReadOnlyList<Component> Components => components;
+    public ComponentList Components => new(components);
 
     public IReadOnlyList<AudioVoice> Voices => voices ?? (IReadOnlyList<AudioVoice>)Array.Empty<AudioVoice>();
 
@@ -109,6 +110,16 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more children at once (a scene read from its file
+    /// knows how many an object has), so a long list of children is not copied as it grows.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0)
+        {
+            (children ??= new List<SceneObject>(count)).EnsureCapacity(children.Count + count);
+        }
+    }
+
     internal void Detach()
     {
         Parent?.children!.Remove(this);
@@ -119,7 +130,11 @@ public sealed class SceneObject
     public void AttachComponent(Component component)
     {
         component.Object = this;
-        components.Add(component);
+        // A new array each time, so a list handed out before keeps what it held.
+        var grown = new Component[components.Length + 1];
+        components.CopyTo(grown, 0);
+        grown[^1] = component;
+        components = grown;
         Scene?.Runtime?.Index.Add(component);
     }
 
@@ -135,7 +150,7 @@ public sealed class SceneObject
     /// <summary>The first component of type <typeparamref name="T"/> on this object.</summary>
     public T? Get<T>() where T : class
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is T t)
             {
@@ -147,7 +162,7 @@ public sealed class SceneObject
 
     public Component? Get(Type type)
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             if (type.IsInstanceOfType(components[i]))
             {
