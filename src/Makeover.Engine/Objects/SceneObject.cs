@@ -6,12 +6,22 @@ namespace Makeover.Engine.Objects;
 /// ordered children and the components attached to it.</summary>
 public sealed class SceneObject
 {
-    // Most objects have no children and no voices: their lists are made with the first one. Most have
-    // one or two components, attached as the object is read: an array just long enough holds them.
+    // Most objects have no children: their list is made with the first one. Most have one or two
+    // components, attached as the object is read: an array just long enough holds them.
     private List<SceneObject>? children;
     private Component[] components = Array.Empty<Component>();
-    private List<AudioVoice>? voices;
+    private Rare? rare;
     private bool shown = true;
+
+    /// <summary>What few objects have (a size of their own, a clip circle, voices), made with the first
+    /// of them: a scene of thousands of plain pictures then holds, and has copied by the collector,
+    /// objects a fifth smaller.</summary>
+    private sealed class Rare
+    {
+        public Vector2? Size;
+        public (Vector2 Centre, float Radius)? ClipCircle;
+        public List<AudioVoice>? Voices;
+    }
 
     public SceneObject(string name)
     {
@@ -32,7 +42,7 @@ public sealed class SceneObject
 
     public ComponentList Components => new(components);
 
-    public IReadOnlyList<AudioVoice> Voices => voices ?? (IReadOnlyList<AudioVoice>)Array.Empty<AudioVoice>();
+    public IReadOnlyList<AudioVoice> Voices => rare?.Voices ?? (IReadOnlyList<AudioVoice>)Array.Empty<AudioVoice>();
 
     /// <summary>Position relative to the parent, in design pixels, y up.</summary>
     public Vector2 Position { get; set; }
@@ -49,11 +59,31 @@ public sealed class SceneObject
     public Color Tint { get; set; } = Color.White;
 
     /// <summary>Draw size in design pixels at scale 1; by default the picture's own size.</summary>
-    public Vector2? Size { get; set; }
+    public Vector2? Size
+    {
+        get => rare?.Size;
+        set
+        {
+            if (value != null || rare != null)
+            {
+                (rare ??= new Rare()).Size = value;
+            }
+        }
+    }
 
     /// <summary>A circle (centre and radius in this object's own units) that this object and its
     /// children are drawn inside, like a portrait in its round frame; null for none.</summary>
-    public (Vector2 Centre, float Radius)? ClipCircle { get; set; }
+    public (Vector2 Centre, float Radius)? ClipCircle
+    {
+        get => rare?.ClipCircle;
+        set
+        {
+            if (value != null || rare != null)
+            {
+                (rare ??= new Rare()).ClipCircle = value;
+            }
+        }
+    }
 
     /// <summary>The transform an animation controller works from: the authored one.</summary>
     internal Vector2 RestPosition;
@@ -142,7 +172,7 @@ public sealed class SceneObject
     public AudioVoice AddVoice()
     {
         var voice = new AudioVoice(this);
-        (voices ??= new List<AudioVoice>()).Add(voice);
+        ((rare ??= new Rare()).Voices ??= new List<AudioVoice>()).Add(voice);
         Scene?.Runtime?.Audio.Register(voice);
         return voice;
     }
