@@ -14,6 +14,7 @@ public sealed class FrameTimer : IFrameObserver
     private long frameStart;
     private long bytesStart;
     private double firstFrameMs = -1;
+    private int firstFrameMadeWhenDrawn;
     private int draws;
     private int settleFrames;
     private readonly List<(string Scene, double Ms, List<string> Uploads, List<double> After, bool Prepared)> loads = new();
@@ -39,6 +40,9 @@ public sealed class FrameTimer : IFrameObserver
         SceneLoaded(scene.Name, now > taken);
         taken = now;
     }
+
+    /// <summary>How many pictures were made only when drawn so far, asked after the first frame.</summary>
+    public Func<int> MadeWhenDrawn { get; set; } = () => 0;
 
     /// <summary>How many scenes were taken ready-built so far, asked when a scene is shown.</summary>
     public Func<int> Taken { get; set; } = () => 0;
@@ -127,6 +131,7 @@ public sealed class FrameTimer : IFrameObserver
         if (firstFrameMs < 0)
         {
             firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            firstFrameMadeWhenDrawn = MadeWhenDrawn();
         }
         if (loading != null)
         {
@@ -166,6 +171,8 @@ public sealed class FrameTimer : IFrameObserver
         var summary = new JsonObject
         {
             ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
+            // Pictures the first frame drew that were not started while the window opened.
+            ["firstFrameMadeWhenDrawn"] = firstFrameMadeWhenDrawn,
             ["frames"] = frameMs.Count,
             ["medianFrameMs"] = Math.Round(median, 3),
             // Steady state: the last 400 frames counted, after the scene's one-off events (a card shown, a first sound).

@@ -51,6 +51,19 @@ public sealed class TextureCache : IDisposable
     /// <summary>Rasterisations done since the start (for the benchmark and the soak).</summary>
     public int Rasterised { get; private set; }
 
+    /// <summary>Pictures drawn whose raster was not on its way when they were first asked for, so the
+    /// frame drawing them also made them (for the benchmark's first frame and the tests).</summary>
+    public int MadeWhenDrawn { get; private set; }
+
+    /// <summary>The keys of the pictures loaded now. The main loop.</summary>
+    public IReadOnlyList<string> LoadedKeys()
+    {
+        lock (textures)
+        {
+            return textures.Keys.ToList();
+        }
+    }
+
     /// <summary>Told the key of every picture uploaded (for the benchmark's scene visits).</summary>
     public Action<string>? Uploaded { get; set; }
 
@@ -92,6 +105,10 @@ public sealed class TextureCache : IDisposable
             {
                 textures.Remove(picture.Key);
             }
+        }
+        if (!pending.Has(picture.Key))
+        {
+            MadeWhenDrawn++;
         }
         var job = Job(picture, scale);
         pending.Take(picture.Key);
