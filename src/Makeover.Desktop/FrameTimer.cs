@@ -101,6 +101,10 @@ public sealed class FrameTimer : IFrameObserver
                 parts["nativeInUse"] = heap.InUse + heap.Mapped;
                 parts["nativeFreeKept"] = heap.Free;
             }
+            if (NativeHeap.ResidentFilePages() is { } files)
+            {
+                parts["residentFiles"] = files;
+            }
             visits.Add((scene, textures, managed, self.WorkingSet64, parts));
         }
     }

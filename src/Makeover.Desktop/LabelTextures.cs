@@ -180,7 +180,7 @@ public sealed class LabelTextures : IDisposable
                 continue;
             }
             pending.Take(look);
-            var e = new Entry { Sprite = TextureCache.Upload(job.Raster.Result!.Value), Scene = generation, Frame = frame };
+            var e = new Entry { Sprite = TextureCache.Upload(job.Raster.Result!), Scene = generation, Frame = frame };
             Uploaded?.Invoke(look.Text);
             lock (textures)
             {
@@ -199,7 +199,7 @@ public sealed class LabelTextures : IDisposable
         }
         if (e == null)
         {
-            var raster = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()!.Value : rasterizer.Rasterise(look);
+            var raster = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()! : rasterizer.Rasterise(look);
             if (textures.Count >= Limit)
             {
                 Trim();

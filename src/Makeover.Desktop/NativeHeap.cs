@@ -43,6 +43,34 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>The process's resident bytes that are files' pages (code and libraries, mapped data),
+    /// as against its own memory; null where the system cannot tell (for the benchmark's figures only).</summary>
+    public static long? ResidentFilePages()
+    {
+        try
+        {
+            long rss = -1, anonymous = -1;
+            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
+            {
+                if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    rss = Kilobytes(line);
+                }
+                else if (line.StartsWith("Anonymous:", StringComparison.Ordinal))
+                {
+                    anonymous = Kilobytes(line);
+                }
+            }
+            return rss >= 0 && anonymous >= 0 ? (rss - anonymous) * 1024 : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+
+        static long Kilobytes(string line) => long.Parse(line.AsSpan(line.IndexOf(':') + 1).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Lets the C heap keep at most two arenas. By default every thread that allocates while
     /// another holds an arena gets one of its own, up to eight per core; the workers that rasterise
     /// pictures on all cores then leave dozens of arenas behind, each keeping the memory it freed (30 to

@@ -79,6 +79,10 @@ public sealed class TextureCache : IDisposable
                     Rasterised++;
                     Uploaded?.Invoke(picture.Key);
                 }
+                else
+                {
+                    ready.Raster.Result?.Dispose();
+                }
                 return e.Sprite;
             }
             // Re-rasterise now only when shown much larger than rasterised (a window made bigger, a picture
@@ -106,7 +110,7 @@ public sealed class TextureCache : IDisposable
             }
             return Sprite.Whole(Placeholder());
         }
-        var sprite = Upload(pixels.Value);
+        var sprite = Upload(pixels);
         Rasterised++;
         Uploaded?.Invoke(picture.Key);
         lock (textures)
@@ -216,9 +220,26 @@ public sealed class TextureCache : IDisposable
         return MathF.Pow(2, step);
     }
 
-    /// <summary>The raster's visible pixels as a texture; nothing for an empty one.</summary>
-    internal static Sprite Upload(Raster r) =>
-        r.Empty ? new Sprite(default, 0, 0, r.FullWidth, r.FullHeight) : new Sprite(Upload(r.Pixels, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+    /// <summary>The raster's visible pixels as a texture (nothing for an empty one); the raster's own
+    /// pixels are freed once they are on the card.</summary>
+    internal static unsafe Sprite Upload(Raster r)
+    {
+        try
+        {
+            if (r.Empty)
+            {
+                return new Sprite(default, 0, 0, r.FullWidth, r.FullHeight);
+            }
+            fixed (byte* p = r.Pixels)
+            {
+                return new Sprite(Upload(p, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+            }
+        }
+        finally
+        {
+            r.Dispose();
+        }
+    }
 
     /// <summary>Where swept textures wait to be freed; null frees them at once.</summary>
     public RetiredTextures? Retired { get; set; }
@@ -245,20 +266,20 @@ public sealed class TextureCache : IDisposable
 
     internal static unsafe Texture2D Upload(byte[] pixels, int w, int h)
     {
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = (void*)handle.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
+            return Upload(p, w, h);
         }
-        finally
-        {
-            handle.Free();
-        }
+    }
+
+    private static unsafe Texture2D Upload(byte* pixels, int w, int h)
+    {
+        var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>Magenta and white checks: a missing picture is easy to see and does not stop the game.</summary>
