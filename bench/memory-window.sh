@@ -2,6 +2,7 @@
 # Memory in the window: the game's resident memory on the map after the whole road twice (the title,
 # then levels 1 to 8 with real choices, the finale and "play again", twice), against the bare program
 # drawing the quads the game drew in its last frame there, both under one Xvfb server, in turns.
+# The game's memory is the one it notes where the run stops: on the map, 600 frames after the last round.
 # The game also notes where its memory is (managed heap, C heap, textures' pixels, files' pages); the
 # raster cache is a fresh one each run. Where clang is installed the natively compiled game (the shipped
 # Linux build) and bare program take their turns too: rows for the native game against the ReadyToRun
@@ -21,7 +22,7 @@ fi
 replay="$out/road.replay"
 road=$(grep -v '^shot ' tests/Makeover.Desktop.Tests/replays/whole-road.replay)
 { sed '/^# level 1/,$d' <<<"$road"; sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road"; echo 'wait 120'
-  sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road" | grep -v '^tap reviewNotNow'; echo 'wait 120'; } > "$replay"
+  sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road" | grep -v '^tap reviewNotNow'; echo 'wait 600'; } > "$replay"
 display=:$((90 + RANDOM % 9))
 Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
@@ -52,7 +53,7 @@ for i in range(1, runs + 1):
         if not os.path.exists(f"{o}/{b}-{i}.json"):
             continue
         g = json.load(open(f"{o}/{b}-{i}.json")); r = json.load(open(f"{o}/{bare}-{i}.json"))
-        last = [v for v in g["visits"] if v["scene"] == "Menu"][-1]
+        last = g["atEnd"]
         p = last["parts"]
         res.setdefault(b, []).append(last["residentBytes"]); res.setdefault(bare, []).append(r["residentBytes"])
         name = "native game" if b == "ngame" else "game (ReadyToRun)"

@@ -196,6 +196,27 @@ public sealed class TextureCache : IDisposable
         ahead.Clear();
     }
 
+    /// <summary>Whether no picture waits to be uploaded ahead.</summary>
+    public bool NothingAhead => ahead.IsEmpty;
+
+    /// <summary>Frees the textures only the previous scene used, once the current scene and the scenes
+    /// prepared ahead of it have named theirs: until then the previous scene's pictures may be wanted
+    /// again. Frees a few a frame through <see cref="Retired"/>. The main loop.</summary>
+    public void SweepPrevious()
+    {
+        lock (textures)
+        {
+            foreach (var (key, e) in textures)
+            {
+                if (e.Used < generation)
+                {
+                    Retire(e.Sprite);
+                    textures.Remove(key);
+                }
+            }
+        }
+    }
+
     /// <summary>Frees textures not used by the current or the previous scene, and drops the rasters made
     /// for earlier scenes' hidden pictures that were never shown (a later scene that names them again
     /// reads them back from the raster cache).</summary>
