@@ -22,6 +22,8 @@ public sealed class FrameTimer : IFrameObserver
     private bool prepared;
     private string? loading;
     private string? settling;
+    private string? current;
+    private (string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts)? atEnd;
     private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts)> visits = new();
 
     private FrameTimer(string? file)
@@ -56,6 +58,12 @@ public sealed class FrameTimer : IFrameObserver
     {
         if (file != null)
         {
+            // The memory where the run stopped, the last scene settled for as long as the run lasted.
+            if (current != null)
+            {
+                Note(current, Textures());
+                atEnd = visits[^1];
+            }
             Outputs.Write("MAKEOVER_TIMING", file, _ => Write());
         }
     }
@@ -75,6 +83,7 @@ public sealed class FrameTimer : IFrameObserver
         settleFrames = 60;
         loading = scene;
         settling = scene;
+        current = scene;
         uploads = file != null ? new List<string>() : null;
     }
 
@@ -104,6 +113,10 @@ public sealed class FrameTimer : IFrameObserver
             {
                 parts["nativeInUse"] = heap.InUse + heap.Mapped;
                 parts["nativeFreeKept"] = heap.Free;
+            }
+            if (NativeHeap.ResidentFilePages() is { } files)
+            {
+                parts["residentFiles"] = files;
             }
             visits.Add((scene, textures, managed, self.WorkingSet64, parts));
         }
@@ -189,10 +202,15 @@ public sealed class FrameTimer : IFrameObserver
                 ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),
                 ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1),
             }).ToArray()),
-            ["visits"] = new JsonArray(visits.Select(v => (JsonNode)new JsonObject { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes,
-                ["parts"] = new JsonObject(v.Parts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-            }).ToArray()),
+            ["visits"] = new JsonArray(visits.Where(v => atEnd == null || !ReferenceEquals(v.Parts, atEnd.Value.Parts)).Select(v => (JsonNode)Visit(v)).ToArray()),
+            ["atEnd"] = atEnd is { } end ? Visit(end) : null,
         };
         System.IO.File.WriteAllText(file, summary.ToJsonString());
     }
+
+    private static JsonObject Visit((string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts) v) => new()
+    {
+        ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes,
+        ["parts"] = new JsonObject(v.Parts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+    };
 }

@@ -92,6 +92,10 @@ public sealed class TextureCache : IDisposable
                     Rasterised++;
                     Uploaded?.Invoke(picture.Key);
                 }
+                else
+                {
+                    ready.Raster.Result?.Dispose();
+                }
                 return e.Sprite;
             }
             // Re-rasterise now only when shown much larger than rasterised (a window made bigger, a picture
@@ -123,7 +127,7 @@ public sealed class TextureCache : IDisposable
             }
             return Sprite.Whole(Placeholder());
         }
-        var sprite = Upload(pixels.Value);
+        var sprite = Upload(pixels);
         Rasterised++;
         Uploaded?.Invoke(picture.Key);
         lock (textures)
@@ -209,6 +213,27 @@ public sealed class TextureCache : IDisposable
         ahead.Clear();
     }
 
+    /// <summary>Whether no picture waits to be uploaded ahead.</summary>
+    public bool NothingAhead => ahead.IsEmpty;
+
+    /// <summary>Frees the textures only the previous scene used, once the current scene and the scenes
+    /// prepared ahead of it have named theirs: until then the previous scene's pictures may be wanted
+    /// again. Frees a few a frame through <see cref="Retired"/>. The main loop.</summary>
+    public void SweepPrevious()
+    {
+        lock (textures)
+        {
+            foreach (var (key, e) in textures)
+            {
+                if (e.Used < generation)
+                {
+                    Retire(e.Sprite);
+                    textures.Remove(key);
+                }
+            }
+        }
+    }
+
     /// <summary>Frees textures not used by the current or the previous scene, and drops the rasters made
     /// for earlier scenes' hidden pictures that were never shown (a later scene that names them again
     /// reads them back from the raster cache).</summary>
@@ -233,9 +258,26 @@ public sealed class TextureCache : IDisposable
         return MathF.Pow(2, step);
     }
 
-    /// <summary>The raster's visible pixels as a texture; nothing for an empty one.</summary>
-    internal static Sprite Upload(Raster r) =>
-        r.Empty ? new Sprite(default, 0, 0, r.FullWidth, r.FullHeight) : new Sprite(Upload(r.Pixels, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+    /// <summary>The raster's visible pixels as a texture (nothing for an empty one); the raster's own
+    /// pixels are freed once they are on the card.</summary>
+    internal static unsafe Sprite Upload(Raster r)
+    {
+        try
+        {
+            if (r.Empty)
+            {
+                return new Sprite(default, 0, 0, r.FullWidth, r.FullHeight);
+            }
+            fixed (byte* p = r.Pixels)
+            {
+                return new Sprite(Upload(p, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+            }
+        }
+        finally
+        {
+            r.Dispose();
+        }
+    }
 
     /// <summary>Where swept textures wait to be freed; null frees them at once.</summary>
     public RetiredTextures? Retired { get; set; }
@@ -262,20 +304,20 @@ public sealed class TextureCache : IDisposable
 
     internal static unsafe Texture2D Upload(byte[] pixels, int w, int h)
     {
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = (void*)handle.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
+            return Upload(p, w, h);
         }
-        finally
-        {
-            handle.Free();
-        }
+    }
+
+    private static unsafe Texture2D Upload(byte* pixels, int w, int h)
+    {
+        var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>Magenta and white checks: a missing picture is easy to see and does not stop the game.</summary>
