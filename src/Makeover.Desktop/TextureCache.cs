@@ -138,8 +138,9 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way; with
-    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. Any thread.</summary>
-    public void Prefetch(Picture picture, float scale, bool upload = false)
+    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>; on one of
+    /// <paramref name="workers"/> when given. Any thread.</summary>
+    public void Prefetch(Picture picture, float scale, bool upload = false, TaskScheduler? workers = null)
     {
         lock (textures)
         {
@@ -154,7 +155,7 @@ public sealed class TextureCache : IDisposable
                 e.Sharper = true;
             }
         }
-        Job(picture, scale);
+        Job(picture, scale, workers);
         if (upload)
         {
             ahead.Enqueue(picture);
@@ -199,10 +200,10 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>The raster on its way for a picture, started now if there is none, marked as wanted by this scene.</summary>
-    private RasterJobs<string>.Job Job(Picture picture, float scale)
+    private RasterJobs<string>.Job Job(Picture picture, float scale, TaskScheduler? workers = null)
     {
         var raster = Quantise(scale);
-        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation);
+        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation, workers);
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>

@@ -87,12 +87,20 @@ public sealed class WindowHost
             // The first scene's pictures are uploaded as it is drawn, and only those it shows (and those the
             // last start's first frame drew) are drawn before its first frame; a scene prepared ahead has the
             // pictures it shows uploaded a few at a time while the scene before it runs.
-            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started, shownOnly: !started, firstFrame: started ? null : noted);
+            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started, shownOnly: !started, firstFrame: started ? null : noted,
+                workers: started ? null : FirstSceneWorkers(noted));
             started = true;
             return scene;
         });
         return new EarlyStart(textures, labels, scenes, screen) { NoteFolder = folder, Noted = noted };
     }
+
+    /// <summary>The threads the first scene's pictures are made on while the window opens. Where the last
+    /// start noted them they are most likely in the raster cache, and reading a dozen back takes a few
+    /// threads well before the window is open: more would only take cores from the window opening beside
+    /// them (on a busy machine that made the start 5 to 10% longer). Drawn afresh, they take every core.</summary>
+    private static TaskScheduler? FirstSceneWorkers(IReadOnlySet<string> noted) =>
+        noted.Count == 0 ? null : new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(2, Environment.ProcessorCount / 3)).ConcurrentScheduler;
 
     /// <summary>The sound device opening on a worker thread, while the window opens.</summary>
     private static Task? soundDevice;
