@@ -293,7 +293,7 @@ public sealed class Renderer
         }
     }
 
-    private static bool Still(IReadOnlyList<Component> components)
+    private static bool Still(ComponentList components)
     {
         for (var i = 0; i < components.Count; i++)
         {
