@@ -21,6 +21,9 @@ public sealed class ScenesAhead : IFrameObserver
     private readonly List<string> reach = new();
     private readonly bool prepare;
     private bool justShown;
+
+    /// <summary>Told how long each frame's work ahead took (the benchmark's timing), or null.</summary>
+    public Action<long>? Took { get; init; }
     private long shownAt;
 
     /// <param name="prepare">False builds every scene only when it is asked for (for comparing runs frame by frame).</param>
@@ -48,7 +51,8 @@ public sealed class ScenesAhead : IFrameObserver
             justShown = false;
             return;
         }
-        var until = Stopwatch.GetTimestamp() + BudgetTicks;
+        var start = Stopwatch.GetTimestamp();
+        var until = start + BudgetTicks;
         retired.Free(until);
         early.Textures.UploadAhead(until);
         early.Labels?.UploadAhead(until);
@@ -61,5 +65,6 @@ public sealed class ScenesAhead : IFrameObserver
                 early.Scenes.Prepare(name);
             }
         }
+        Took?.Invoke(Stopwatch.GetTimestamp() - start);
     }
 }

@@ -26,6 +26,10 @@ public sealed class TextureCache : IDisposable
 
         // A sharper raster is on its way (a scene shows the picture larger than it was drawn).
         public bool Sharper;
+
+        // Only a scene prepared ahead wants it sharper: it is swapped in by the uploads ahead, within
+        // their budget, not while the current scene draws it.
+        public bool SharperAhead;
     }
 
     public TextureCache(SvgRasterizer rasterizer, PlatformLog log)
@@ -67,17 +71,14 @@ public sealed class TextureCache : IDisposable
             e.Used = generation;
             if (e.Sharper && pending.Ready(picture.Key) is { } ready)
             {
-                // The sharper raster a scene asked for is ready: it takes the old one's place.
+                // The sharper raster this scene asked for is ready: it takes the old one's place.
                 e.Sharper = false;
+                e.SharperAhead = false;
                 pending.Take(picture.Key);
-                var better = ready.Scale;
-                if (better > e.Scale && ready.Raster.Result is { } r)
+                if (ready.Scale > e.Scale && ready.Raster.Result is { } r)
                 {
                     Unload(e.Sprite);
-                    e.Sprite = Upload(r);
-                    e.Scale = better;
-                    Rasterised++;
-                    Uploaded?.Invoke(picture.Key);
+                    Sharpen(picture, e, r, ready.Scale);
                 }
                 return e.Sprite;
             }
@@ -130,7 +131,14 @@ public sealed class TextureCache : IDisposable
                 {
                     return;
                 }
-                e.Sharper = true;
+                if (upload)
+                {
+                    e.SharperAhead = true;
+                }
+                else
+                {
+                    e.Sharper = true;
+                }
             }
         }
         Job(picture, scale);
@@ -140,6 +148,15 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    // The entry's texture is a sharper raster's from now on (the old one is freed by the caller).
+    private void Sharpen(Picture picture, Entry e, Raster r, float scale)
+    {
+        e.Sprite = Upload(r);
+        e.Scale = scale;
+        Rasterised++;
+        Uploaded?.Invoke(picture.Key);
+    }
+
     /// <summary>Uploads the textures of pictures prefetched for upload whose rasters are made, until
     /// <paramref name="until"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp). The main loop.</summary>
     public void UploadAhead(long until)
@@ -147,12 +164,14 @@ public sealed class TextureCache : IDisposable
         // Each waiting picture is looked at once a call at most; one whose raster is still being made goes to the back.
         for (var n = ahead.Count; n > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until && ahead.TryDequeue(out var picture); n--)
         {
+            Entry? loaded;
             lock (textures)
             {
-                if (textures.ContainsKey(picture.Key))
-                {
-                    continue;
-                }
+                textures.TryGetValue(picture.Key, out loaded);
+            }
+            if (loaded != null && !loaded.SharperAhead)
+            {
+                continue;
             }
             if (pending.Ready(picture.Key) is not { } job)
             {
@@ -165,6 +184,19 @@ public sealed class TextureCache : IDisposable
             pending.Take(picture.Key);
             if (job.Raster.Result is not { } raster)
             {
+                continue;
+            }
+            if (loaded != null)
+            {
+                // A scene prepared ahead shows it larger: the sharper raster takes the old one's place now,
+                // and the old texture, which this frame may still draw, is freed in a later frame.
+                loaded.SharperAhead = false;
+                loaded.Sharper = false;
+                if (job.Scale > loaded.Scale)
+                {
+                    Retire(loaded.Sprite);
+                    Sharpen(picture, loaded, raster, job.Scale);
+                }
                 continue;
             }
             var sprite = Upload(raster);
