@@ -100,9 +100,15 @@ replay="$out/visits.replay"
 road=$(grep -v '^shot ' tests/Makeover.Desktop.Tests/replays/whole-road.replay)
 { sed '/^# level 1/,$d' <<<"$road"; sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road"; echo 'wait 120'
   sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road" | grep -v '^tap reviewNotNow'; echo 'wait 120'; } > "$replay"
+# The shipped Linux build is the natively compiled one (no compiling at run time while scenes change);
+# the ReadyToRun build where it could not be made.
+loads_game="$out/game/Makeover"; loads_build=ReadyToRun
+if $native; then loads_game="$out/native/Makeover"; loads_build=native; fi
+echo "game build: $loads_build"
 # Three runs; the last frame drawn is the map's after the second round, which the bare loop then draws too.
 for r in 1 2 3; do
-  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-$r.json" MAKEOVER_DRAWLIST="$out/d-map.txt" x "$out/game/Makeover" --scene Main2 --replay "$replay"
+  echo "run $r: load average $(cut -d' ' -f1-3 /proc/loadavg)"
+  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-$r.json" MAKEOVER_DRAWLIST="$out/d-map.txt" x "$loads_game" --scene Main2 --replay "$replay"
 done
 cp "$out/visits-3.json" "$out/visits.json"
 x "$out/bare/Makeover.BareWindow" loop "$out/d-map.txt" "$out/b-map.json"

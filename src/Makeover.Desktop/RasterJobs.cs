@@ -25,10 +25,11 @@ public sealed class RasterJobs<TKey>
         public long Wanted;
     }
 
-    /// <summary>The job for <paramref name="key"/>, started on a worker thread if there is none, marked as wanted by <paramref name="scene"/>.</summary>
-    public Job Start(TKey key, float scale, Func<Raster?> draw, long scene)
+    /// <summary>The job for <paramref name="key"/>, started on a worker thread if there is none, marked as wanted by <paramref name="scene"/>;
+    /// with <paramref name="ahead"/> (for a scene not shown yet) on the <see cref="AheadWorkers"/>.</summary>
+    public Job Start(TKey key, float scale, Func<Raster?> draw, long scene, bool ahead = false)
     {
-        var job = jobs.GetOrAdd(key, _ => new Job(scale, Task.Run(draw)));
+        var job = jobs.GetOrAdd(key, _ => new Job(scale, ahead ? AheadWorkers.Run(draw) : Task.Run(draw)));
         job.Wanted = scene;
         return job;
     }

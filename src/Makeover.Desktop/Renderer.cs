@@ -74,8 +74,8 @@ public sealed class Renderer
 
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
-    /// <param name="ahead">A scene prepared before it is asked for: the pictures and labels it shows are
-    /// also uploaded ahead (<see cref="TextureCache.UploadAhead"/>).</param>
+    /// <param name="ahead">A scene prepared before it is asked for: its pictures and labels are drawn on the
+    /// workers ahead, and the ones it shows are also uploaded ahead (<see cref="TextureCache.UploadAhead"/>).</param>
     /// <param name="shownOnly">Only the shown ones: the game's first frame waits for nothing else, and
     /// the hidden ones follow once it is on screen.</param>
     public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false, bool shownOnly = false)
@@ -85,12 +85,12 @@ public sealed class Renderer
         {
             foreach (var root in scene.Roots)
             {
-                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass);
+                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass, ahead);
             }
         }
     }
 
-    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool upload)
+    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool upload, bool ahead)
     {
         var m = o.LocalMatrix * parent;
         var shown = shownAbove && o.Shown;
@@ -99,20 +99,20 @@ public sealed class Renderer
             var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
             if (o.Picture != null)
             {
-                textures.Prefetch(o.Picture, s * scale, upload);
+                textures.Prefetch(o.Picture, s * scale, upload, ahead);
             }
             if (o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
             {
-                textures.Prefetch(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd));
+                textures.Prefetch(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd), ahead: ahead);
             }
             if (labels != null && o.Get<TextLabel>() is { Text.Length: > 0 } l)
             {
-                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale), upload);
+                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale), upload, forLater: ahead);
             }
         }
         foreach (var c in o.Children)
         {
-            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload);
+            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload, ahead);
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly RasterJobs<string> pending = new(StringComparer.Ordinal);
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Picture> ahead = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Picture> toUpload = new();
     private Texture2D placeholder;
     private long generation;
 
@@ -118,9 +118,13 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way; with
-    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. Any thread.</summary>
-    public void Prefetch(Picture picture, float scale, bool upload = false)
+    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. With
+    /// <paramref name="ahead"/> (or <paramref name="upload"/>) it is for a scene prepared ahead: drawn on the
+    /// workers ahead, and a sharper raster of a loaded picture is swapped in by the uploads ahead. Any thread.</summary>
+    public void Prefetch(Picture picture, float scale, bool upload = false, bool ahead = false)
     {
+        ahead |= upload;
+        var swap = false;
         lock (textures)
         {
             if (textures.TryGetValue(picture.Key, out var e))
@@ -131,9 +135,9 @@ public sealed class TextureCache : IDisposable
                 {
                     return;
                 }
-                if (upload)
+                if (ahead)
                 {
-                    e.SharperAhead = true;
+                    e.SharperAhead = swap = true;
                 }
                 else
                 {
@@ -141,10 +145,10 @@ public sealed class TextureCache : IDisposable
                 }
             }
         }
-        Job(picture, scale);
-        if (upload)
+        Job(picture, scale, ahead);
+        if (upload || swap)
         {
-            ahead.Enqueue(picture);
+            toUpload.Enqueue(picture);
         }
     }
 
@@ -162,7 +166,7 @@ public sealed class TextureCache : IDisposable
     public void UploadAhead(long until)
     {
         // Each waiting picture is looked at once a call at most; one whose raster is still being made goes to the back.
-        for (var n = ahead.Count; n > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until && ahead.TryDequeue(out var picture); n--)
+        for (var n = toUpload.Count; n > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until && toUpload.TryDequeue(out var picture); n--)
         {
             Entry? loaded;
             lock (textures)
@@ -177,7 +181,7 @@ public sealed class TextureCache : IDisposable
             {
                 if (pending.Has(picture.Key))
                 {
-                    ahead.Enqueue(picture);
+                    toUpload.Enqueue(picture);
                 }
                 continue;
             }
@@ -209,11 +213,12 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The raster on its way for a picture, started now if there is none, marked as wanted by this scene.</summary>
-    private RasterJobs<string>.Job Job(Picture picture, float scale)
+    /// <summary>The raster on its way for a picture, started now if there is none (<paramref name="ahead"/>: for a
+    /// scene prepared ahead, on the workers ahead), marked as wanted by this scene.</summary>
+    private RasterJobs<string>.Job Job(Picture picture, float scale, bool ahead = false)
     {
         var raster = Quantise(scale);
-        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation);
+        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation, ahead);
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
@@ -221,7 +226,7 @@ public sealed class TextureCache : IDisposable
     {
         generation++;
         // What was waiting to go up ahead belonged to scenes prepared for the scene that has ended.
-        ahead.Clear();
+        toUpload.Clear();
     }
 
     /// <summary>Frees textures not used by the current or the previous scene, and drops the rasters made
