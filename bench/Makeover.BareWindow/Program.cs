@@ -88,6 +88,7 @@ File.WriteAllText(args[2], new JsonObject
 {
     ["medianFrameMs"] = Math.Round(times[times.Count / 2], 3), ["quads"] = quads.Count, ["textures"] = textures.Count, ["residentBytes"] = resident,
     ["texturePixels"] = textures.Values.Sum(t => 4L * t.Width * t.Height), ["nativeInUse"] = heap is { } h ? h.InUse + h.Mapped : 0, ["nativeFreeKept"] = heap?.Free ?? 0,
+    ["residentFiles"] = Makeover.Desktop.NativeHeap.ResidentFilePages() ?? 0,
 }.ToJsonString());
 foreach (var t in textures.Values)
 {

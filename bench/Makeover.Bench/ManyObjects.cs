@@ -79,10 +79,12 @@ public static class ManyObjects
         try
         {
             Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}");
-            Console.WriteLine("build: median of 11 loads (read, start, first frame) after the first (reading the files); frame: median of 15 blocks of 100 frames after 300 and at least a second");
+            Console.WriteLine("build: read, start and first frame of the scene, done back to back in blocks of at least 0.2 s and 20 builds;");
+            Console.WriteLine("  a block's time over its builds, so every collection the builds cause is counted where it falls; median of 9 blocks");
+            Console.WriteLine("frame: median of 15 blocks of 100 frames after 300 and at least a second");
             Console.WriteLine("per object: above the empty scene, divided by the objects");
-            Console.WriteLine("gc ms: the collector's pauses in a build, mean of the 11");
-            Console.WriteLine($"{"scene",-20} {"first ms",9} {"build ms",9} {"gc ms",7} {"us/object",10} {"frame us",10} {"us/object",10} {"bytes/frame",12}");
+            Console.WriteLine("gc ms: the collector's pauses per build; gcs: collections per build (of them gen1, gen2); cpu ms: the process's CPU time per build (the collector's background work too)");
+            Console.WriteLine($"{"scene",-20} {"first ms",9} {"build ms",9} {"gc ms",7} {"gcs",17} {"cpu ms",8} {"us/object",10} {"frame us",10} {"us/object",10} {"bytes/frame",12}");
             var figures = new Dictionary<string, (double Build, double Frame)>();
             var failed = false;
             foreach (var name in ManyObjects.Names())
@@ -95,16 +97,33 @@ public static class ManyObjects
                 var sw = Stopwatch.StartNew();
                 runtime.Start(name);
                 var first = sw.Elapsed.TotalMilliseconds;
-                var loads = new List<double>();
-                var pauses = new List<double>();
-                for (var i = 0; i < 11; i++)
+                // A median of single builds would leave out the collections: a small scene's builds each
+                // allocate a little and the collection falls in one build of many, a large one's in
+                // every build. Counted over blocks of builds, each build pays its share, at every size.
+                for (var i = 0; i < 10; i++)
                 {
-                    var paused = GC.GetTotalPauseDuration();
+                    Build(runtime, name);
+                }
+                var blocks = new List<double>(9);
+                var (builds, paused, collections, older, oldest, cpu) = (0, 0.0, 0, 0, 0, 0.0);
+                for (var b = 0; b < 9; b++)
+                {
+                    var (pause, gen0, gen1, gen2, used) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), Process.GetCurrentProcess().TotalProcessorTime);
+                    var n = 0;
                     sw.Restart();
-                    runtime.Start(name);
-                    runtime.Frame(HeadlessRun.FrameSeconds);
-                    loads.Add(sw.Elapsed.TotalMilliseconds);
-                    pauses.Add((GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+                    while (n < 20 || sw.Elapsed.TotalSeconds < 0.2)
+                    {
+                        Build(runtime, name);
+                        n++;
+                    }
+                    var elapsed = sw.Elapsed.TotalMilliseconds;
+                    blocks.Add(elapsed / n);
+                    builds += n;
+                    paused += (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+                    collections += GC.CollectionCount(0) - gen0;
+                    older += GC.CollectionCount(1) - gen1;
+                    oldest += GC.CollectionCount(2) - gen2;
+                    cpu += (Process.GetCurrentProcess().TotalProcessorTime - used).TotalMilliseconds;
                 }
                 // At least 300 frames and a second, so the runtime has compiled the frame's code fully.
                 var warm = Stopwatch.StartNew();
@@ -113,7 +132,7 @@ public static class ManyObjects
                     Step(runtime);
                 }
                 GC.Collect();
-                var blocks = new List<double>();
+                var frames = new List<double>(15);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 for (var b = 0; b < 15; b++)
                 {
@@ -122,18 +141,18 @@ public static class ManyObjects
                     {
                         Step(runtime);
                     }
-                    blocks.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100);
+                    frames.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100);
                 }
                 var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 1500.0;
                 failed |= bytes > 0;
-                var build = Median(loads);
-                var frame = Median(blocks);
+                var build = Median(blocks);
+                var frame = Median(frames);
                 figures[name] = (build, frame);
                 var count = name == ManyObjects.Empty ? 0 : int.Parse(name[4..].TrimEnd("SameDifferent".ToCharArray()), CultureInfo.InvariantCulture);
                 var empty = figures[ManyObjects.Empty];
                 var buildPer = count == 0 ? "" : ((build - empty.Build) * 1000 / count).ToString("F3", CultureInfo.InvariantCulture);
                 var framePer = count == 0 ? "" : ((frame - empty.Frame) / count).ToString("F4", CultureInfo.InvariantCulture);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-20} {first,9:F1} {build,9:F2} {pauses.Average(),7:F2} {buildPer,10} {frame,10:F1} {framePer,10} {bytes,12:F2}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-20} {first,9:F1} {build,9:F3} {paused / builds,7:F3} {$"{(double)collections / builds:F3} ({(double)older / builds:F2}, {(double)oldest / builds:F2})",17} {cpu / builds,8:F3} {buildPer,10} {frame,10:F1} {framePer,10} {bytes,12:F2}"));
             }
             foreach (var kind in new[] { false, true })
             {
@@ -151,6 +170,13 @@ public static class ManyObjects
     }
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    /// <summary>One build as a scene change makes it: the scene read and started, then its first frame.</summary>
+    private static void Build(GameRuntime runtime, string name)
+    {
+        runtime.Start(name);
+        runtime.Frame(HeadlessRun.FrameSeconds);
+    }
 
     private static void Step(GameRuntime runtime)
     {

@@ -14,6 +14,7 @@ public sealed class FrameTimer : IFrameObserver
     private long frameStart;
     private long bytesStart;
     private double firstFrameMs = -1;
+    private int firstFrameMadeWhenDrawn;
     private int draws;
     private int settleFrames;
     private readonly List<(string Scene, double Ms, List<string> Uploads, List<double> After, bool Prepared, List<double[]> Detail)> loads = new();
@@ -30,6 +31,8 @@ public sealed class FrameTimer : IFrameObserver
     private bool prepared;
     private string? loading;
     private string? settling;
+    private string? current;
+    private (string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts)? atEnd;
     private readonly List<(string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts)> visits = new();
 
     private FrameTimer(string? file)
@@ -60,6 +63,9 @@ public sealed class FrameTimer : IFrameObserver
         taken = now;
     }
 
+    /// <summary>How many pictures were made only when drawn so far, asked after the first frame.</summary>
+    public Func<int> MadeWhenDrawn { get; set; } = () => 0;
+
     /// <summary>How many scenes were taken ready-built so far, asked when a scene is shown.</summary>
     public Func<int> Taken { get; set; } = () => 0;
 
@@ -72,6 +78,12 @@ public sealed class FrameTimer : IFrameObserver
     {
         if (file != null)
         {
+            // The memory where the run stopped, the last scene settled for as long as the run lasted.
+            if (current != null)
+            {
+                Note(current, Textures());
+                atEnd = visits[^1];
+            }
             Outputs.Write("MAKEOVER_TIMING", file, _ => Write());
         }
     }
@@ -91,6 +103,7 @@ public sealed class FrameTimer : IFrameObserver
         settleFrames = 60;
         loading = scene;
         settling = scene;
+        current = scene;
         uploads = file != null ? new List<string>() : null;
         uploadsAtStart = 0;
     }
@@ -121,6 +134,10 @@ public sealed class FrameTimer : IFrameObserver
             {
                 parts["nativeInUse"] = heap.InUse + heap.Mapped;
                 parts["nativeFreeKept"] = heap.Free;
+            }
+            if (NativeHeap.ResidentFilePages() is { } files)
+            {
+                parts["residentFiles"] = files;
             }
             visits.Add((scene, textures, managed, self.WorkingSet64, parts));
         }
@@ -156,6 +173,7 @@ public sealed class FrameTimer : IFrameObserver
         if (firstFrameMs < 0)
         {
             firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            firstFrameMadeWhenDrawn = MadeWhenDrawn();
         }
         if (loading != null)
         {
@@ -222,6 +240,8 @@ public sealed class FrameTimer : IFrameObserver
         var summary = new JsonObject
         {
             ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
+            // Pictures the first frame drew that were not started while the window opened.
+            ["firstFrameMadeWhenDrawn"] = firstFrameMadeWhenDrawn,
             ["frames"] = frameMs.Count,
             ["medianFrameMs"] = Math.Round(median, 3),
             // Steady state: the last 400 frames counted, after the scene's one-off events (a card shown, a first sound).
@@ -240,10 +260,15 @@ public sealed class FrameTimer : IFrameObserver
                 // Each of those frames: ms, step, draw, ahead, present; collections of generations 0, 1, 2; uploads drawing, ahead; work items waiting, worker threads; pause ms; KB allocated.
                 ["frames"] = new JsonArray(l.Detail.Select(d => (JsonNode)new JsonArray(d.Select(v => (JsonNode)v).ToArray())).ToArray()),
             }).ToArray()),
-            ["visits"] = new JsonArray(visits.Select(v => (JsonNode)new JsonObject { ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes,
-                ["parts"] = new JsonObject(v.Parts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-            }).ToArray()),
+            ["visits"] = new JsonArray(visits.Where(v => atEnd == null || !ReferenceEquals(v.Parts, atEnd.Value.Parts)).Select(v => (JsonNode)Visit(v)).ToArray()),
+            ["atEnd"] = atEnd is { } end ? Visit(end) : null,
         };
         System.IO.File.WriteAllText(file, summary.ToJsonString());
     }
+
+    private static JsonObject Visit((string Scene, int Textures, long ManagedBytes, long ResidentBytes, Dictionary<string, long> Parts) v) => new()
+    {
+        ["scene"] = v.Scene, ["textures"] = v.Textures, ["managedBytes"] = v.ManagedBytes, ["residentBytes"] = v.ResidentBytes,
+        ["parts"] = new JsonObject(v.Parts.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+    };
 }

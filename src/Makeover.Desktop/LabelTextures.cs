@@ -181,7 +181,7 @@ public sealed class LabelTextures : IDisposable
                 continue;
             }
             pending.Take(look);
-            var e = new Entry { Sprite = TextureCache.Upload(job.Raster.Result!.Value), Scene = generation, Frame = frame };
+            var e = new Entry { Sprite = TextureCache.Upload(job.Raster.Result!), Scene = generation, Frame = frame };
             Uploaded?.Invoke(look.Text);
             lock (textures)
             {
@@ -200,7 +200,7 @@ public sealed class LabelTextures : IDisposable
         }
         if (e == null)
         {
-            var raster = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()!.Value : rasterizer.Rasterise(look);
+            var raster = pending.Take(look) is { } job ? job.Raster.GetAwaiter().GetResult()! : rasterizer.Rasterise(look);
             if (textures.Count >= Limit)
             {
                 Trim();
@@ -235,6 +235,38 @@ public sealed class LabelTextures : IDisposable
         Free(e => e.Scene < generation - 1);
     }
 
+    /// <summary>Whether no label waits to be uploaded ahead.</summary>
+    public bool NothingAhead => ahead.IsEmpty;
+
+    /// <summary>Frees the labels only the previous scene drew, once the scenes prepared ahead have named
+    /// theirs (see <see cref="TextureCache.SweepPrevious"/>). The main loop.</summary>
+    public void SweepPrevious()
+    {
+        lock (textures)
+        {
+            foreach (var (look, e) in textures)
+            {
+                if (e.Scene < generation)
+                {
+                    Retire(e.Sprite);
+                    textures.Remove(look);
+                }
+            }
+        }
+    }
+
+    private void Retire(Sprite s)
+    {
+        if (Retired != null)
+        {
+            Retired.Add(s);
+        }
+        else
+        {
+            TextureCache.Unload(s);
+        }
+    }
+
     private void Trim() => Free(e => e.Frame < frame - 1);
 
     private void Free(Func<Entry, bool> stale)
@@ -243,14 +275,7 @@ public sealed class LabelTextures : IDisposable
         {
             foreach (var (look, entry) in textures.Where(kv => stale(kv.Value)).ToList())
             {
-                if (Retired != null)
-                {
-                    Retired.Add(entry.Sprite);
-                }
-                else
-                {
-                    TextureCache.Unload(entry.Sprite);
-                }
+                Retire(entry.Sprite);
                 textures.Remove(look);
             }
         }

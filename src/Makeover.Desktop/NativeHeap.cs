@@ -43,6 +43,66 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>The process's resident bytes that are files' pages (code and libraries, mapped data),
+    /// as against its own memory; null where the system cannot tell (for the benchmark's figures only).</summary>
+    public static long? ResidentFilePages()
+    {
+        try
+        {
+            long rss = -1, anonymous = -1;
+            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
+            {
+                if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    rss = Kilobytes(line);
+                }
+                else if (line.StartsWith("Anonymous:", StringComparison.Ordinal))
+                {
+                    anonymous = Kilobytes(line);
+                }
+            }
+            return rss >= 0 && anonymous >= 0 ? (rss - anonymous) * 1024 : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+
+        static long Kilobytes(string line) => long.Parse(line.AsSpan(line.IndexOf(':') + 1).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>Gives the C heap's freed pages back to the system, on a worker thread (it walks the
+    /// whole heap: a few milliseconds the frame must not wait for). Called at a quiet moment, when a
+    /// scene has settled and what it let go is freed: the memory kept for the renderer's buffer of a
+    /// frame comes back at the next frame and is kept again. Only on Linux.</summary>
+    public static void TrimSoon()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(Trimmer.Once, preferLocal: false);
+        }
+    }
+
+    private sealed class Trimmer : IThreadPoolWorkItem
+    {
+        // One work item for every trim: asking for a trim allocates nothing.
+        public static readonly Trimmer Once = new();
+
+        public void Execute()
+        {
+            try
+            {
+                MallocTrim(0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+        }
+    }
+
     /// <summary>Lets the C heap keep at most two arenas. By default every thread that allocates while
     /// another holds an arena gets one of its own, up to eight per core; the workers that rasterise
     /// pictures on all cores then leave dozens of arenas behind, each keeping the memory it freed (30 to

@@ -54,8 +54,13 @@ public sealed class PhotoComposer : IPhotoComposer
         {
             return;
         }
+        using var drawn = raster;
         using var bitmap = new SKBitmap(new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        Marshal.Copy(raster.Pixels, 0, bitmap.GetPixels(), Math.Min(raster.Pixels.Length, bitmap.ByteCount));
+        unsafe
+        {
+            var pixels = raster.Pixels;
+            pixels[..Math.Min(pixels.Length, bitmap.ByteCount)].CopyTo(new Span<byte>((void*)bitmap.GetPixels(), bitmap.ByteCount));
+        }
         using var image = SKImage.FromBitmap(bitmap);
         // Raster pixels (y down, from the top left of the whole raster; the kept part starts at X, Y) to the
         // picture's own space (centred, y up), then into the photo.

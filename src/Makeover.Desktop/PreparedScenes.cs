@@ -65,6 +65,22 @@ public sealed class PreparedScenes : ISceneSource
         }
     }
 
+    /// <summary>Whether every scene asked for ahead is built (its pictures started). The main thread.</summary>
+    public bool AllBuilt
+    {
+        get
+        {
+            foreach (var task in ready.Values)
+            {
+                if (!task.IsCompleted)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     /// <summary>Drops the scenes built ahead and not taken (a new scene has its own buttons). The main thread.</summary>
     public void Forget() => ready.Clear();
 

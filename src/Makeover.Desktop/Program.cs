@@ -112,7 +112,7 @@ namespace Makeover.Desktop
             {
                 // Pictures are drawn small, with no raster cache: only whether they can be drawn matters.
                 var rasterizer = new SvgRasterizer(contentRoot, cache: null);
-                var problems = ContentCheck.Run(library, SceneNames.All, p => rasterizer.Rasterise(p, 0.25f) == null ? "it cannot be drawn" : null);
+                var problems = ContentCheck.Run(library, SceneNames.All, p => Drawable(rasterizer, p) ? null : "it cannot be drawn");
                 foreach (var p in problems)
                 {
                     Console.WriteLine(p);
@@ -167,6 +167,13 @@ namespace Makeover.Desktop
 
         /// <summary>The camera's photos: composed from the content's pictures, written to the album the
         /// environment names (off with MAKEOVER_PHOTOS=off).</summary>
+        /// <summary>Whether a picture can be drawn; its raster is let go at once.</summary>
+        private static bool Drawable(SvgRasterizer rasterizer, Picture picture)
+        {
+            using var raster = rasterizer.Rasterise(picture, 0.25f);
+            return raster != null;
+        }
+
         private static PhotoDesk Photos(ContentLibrary library) =>
             new(new PhotoComposer(new SvgRasterizer(library.Root)), PhotoAlbum.FromEnvironment());
 

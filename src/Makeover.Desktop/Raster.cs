@@ -1,22 +1,82 @@
+using System.Runtime.InteropServices;
+
 namespace Makeover.Desktop;
 
 /// <summary>Premultiplied RGBA pixels of a picture or label, kept only where something shows: the
 /// part at (<see cref="X"/>, <see cref="Y"/>) of a whole raster of <see cref="FullWidth"/> by
 /// <see cref="FullHeight"/>. An entirely transparent raster keeps no pixels at all (0 by 0) and is
-/// not drawn.</summary>
-public readonly record struct Raster(byte[] Pixels, int Width, int Height, int X, int Y, int FullWidth, int FullHeight)
+/// not drawn.
+/// <para>The pixels live outside the managed heap and are freed as soon as they are on the graphics card
+/// (<see cref="Dispose"/>), or when the raster is dropped unshown. Held on the managed heap, every
+/// raster was a large object that was garbage a moment later, and the collector kept the room they had
+/// taken for the rest of the run: nothing collects while a scene plays, since no frame allocates.</para></summary>
+public sealed unsafe class Raster : IDisposable
 {
+    private nint pixels;
+    private readonly int length;
+
+    private Raster(nint pixels, int width, int height, int x, int y, int fullWidth, int fullHeight)
+    {
+        this.pixels = pixels;
+        length = width * height * 4;
+        Width = width;
+        Height = height;
+        X = x;
+        Y = y;
+        FullWidth = fullWidth;
+        FullHeight = fullHeight;
+    }
+
+    ~Raster() => Free();
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int X { get; }
+
+    public int Y { get; }
+
+    public int FullWidth { get; }
+
+    public int FullHeight { get; }
+
     public bool Empty => Width == 0 || Height == 0;
 
+    /// <summary>The kept pixels, row by row; gone once the raster is freed.</summary>
+    public ReadOnlySpan<byte> Pixels
+    {
+        get
+        {
+            var p = Volatile.Read(ref pixels);
+            if (p == 0 && length > 0)
+            {
+                throw new ObjectDisposedException(nameof(Raster), "the raster's pixels were freed");
+            }
+            return new ReadOnlySpan<byte>((void*)p, length);
+        }
+    }
+
+    /// <summary>Frees the pixels (a raster uploaded, or dropped unshown). Any thread; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        var p = Interlocked.Exchange(ref pixels, 0);
+        if (p != 0)
+        {
+            NativeMemory.Free((void*)p);
+        }
+    }
+
     /// <summary>The whole raster cut to its visible pixels and one transparent pixel around them (where
-    /// the whole raster has it), so the smooth filter samples the same transparent edge it did before.</summary>
-    public static Raster Visible(byte[] pixels, int width, int height) => Visible(pixels, width, height, pixels);
-
-    /// <summary>The same, cut from pixels held outside the managed heap (a bitmap's or a decoder's own
-    /// memory): only the visible part is copied into the managed heap, never the whole raster.</summary>
-    public static Raster Visible(ReadOnlySpan<byte> pixels, int width, int height) => Visible(pixels, width, height, null);
-
-    private static Raster Visible(ReadOnlySpan<byte> pixels, int width, int height, byte[]? whole)
+    /// the whole raster has it), so the smooth filter samples the same transparent edge it did before.
+    /// The whole raster is only read (a bitmap's or a decoder's own memory).</summary>
+    public static Raster Visible(ReadOnlySpan<byte> pixels, int width, int height)
     {
         int top = -1, bottom = -1, left = width, right = -1;
         for (var y = 0; y < height; y++)
@@ -54,7 +114,7 @@ public readonly record struct Raster(byte[] Pixels, int Width, int Height, int X
         }
         if (top < 0)
         {
-            return new Raster(Array.Empty<byte>(), 0, 0, 0, 0, width, height);
+            return new Raster(0, 0, 0, 0, 0, width, height);
         }
         left = Math.Max(0, left - 1);
         top = Math.Max(0, top - 1);
@@ -62,14 +122,11 @@ public readonly record struct Raster(byte[] Pixels, int Width, int Height, int X
         bottom = Math.Min(height - 1, bottom + 1);
         var w = right - left + 1;
         var h = bottom - top + 1;
-        if (w == width && h == height)
-        {
-            return new Raster(whole ?? pixels[..(width * height * 4)].ToArray(), width, height, 0, 0, width, height);
-        }
-        var cut = new byte[w * h * 4];
+        var cut = (nint)NativeMemory.Alloc((nuint)w * (nuint)h * 4);
+        var into = new Span<byte>((void*)cut, w * h * 4);
         for (var y = 0; y < h; y++)
         {
-            pixels.Slice(((top + y) * width + left) * 4, w * 4).CopyTo(cut.AsSpan(y * w * 4));
+            pixels.Slice(((top + y) * width + left) * 4, w * 4).CopyTo(into.Slice(y * w * 4));
         }
         return new Raster(cut, w, h, left, top, width, height);
     }

@@ -4,7 +4,8 @@ namespace Makeover.Desktop;
 
 /// <summary>Rasters being made on worker threads, or made and not uploaded yet, by what they draw. Each
 /// remembers the last scene that asked for it, so the ones only an earlier scene wanted (pictures and
-/// labels it kept hidden) can be dropped when the next scene starts. Any thread.</summary>
+/// labels it kept hidden) can be dropped when the next scene starts; a dropped raster's pixels are
+/// freed. Any thread.</summary>
 public sealed class RasterJobs<TKey>
     where TKey : notnull
 {
@@ -48,10 +49,23 @@ public sealed class RasterJobs<TKey>
     {
         foreach (var (key, job) in jobs)
         {
-            if (job.Wanted < scene && job.Raster.IsCompleted)
+            if (job.Wanted < scene && job.Raster.IsCompleted && jobs.TryRemove(key, out _))
             {
-                jobs.TryRemove(key, out _);
+                job.Raster.Result?.Dispose();
             }
+        }
+    }
+
+    /// <summary>Frees a dropped job's raster, now or once it is made.</summary>
+    private static void Free(Job job)
+    {
+        if (job.Raster.IsCompleted)
+        {
+            job.Raster.Result?.Dispose();
+        }
+        else
+        {
+            job.Raster.ContinueWith(t => t.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
         }
     }
 
@@ -60,9 +74,9 @@ public sealed class RasterJobs<TKey>
     {
         foreach (var (key, _) in jobs)
         {
-            if (match(key))
+            if (match(key) && jobs.TryRemove(key, out var job))
             {
-                jobs.TryRemove(key, out _);
+                Free(job);
             }
         }
     }

@@ -25,6 +25,9 @@ public sealed class ScenesAhead : IFrameObserver
     /// <summary>Told how long each frame's work ahead took (the benchmark's timing), or null.</summary>
     public Action<long>? Took { get; init; }
     private long shownAt;
+    private bool askedAhead;
+    private bool sweptPrevious;
+    private bool trimmed;
 
     /// <param name="prepare">False builds every scene only when it is asked for (for comparing runs frame by frame).</param>
     public ScenesAhead(GameRuntime runtime, WindowHost.EarlyStart early, RetiredTextures retired, bool prepare)
@@ -42,6 +45,9 @@ public sealed class ScenesAhead : IFrameObserver
         reach.Clear();
         justShown = true;
         shownAt = runtime.FrameCount;
+        askedAhead = !prepare;
+        sweptPrevious = false;
+        trimmed = false;
     }
 
     public void AfterDraw(Renderer renderer, bool last)
@@ -64,7 +70,32 @@ public sealed class ScenesAhead : IFrameObserver
             {
                 early.Scenes.Prepare(name);
             }
+            askedAhead = true;
         }
+        LetGoOfPrevious();
         Took?.Invoke(Stopwatch.GetTimestamp() - start);
+    }
+
+    /// <summary>Once the scenes within reach are built and their pictures uploaded, the previous scene's
+    /// pictures that none of them uses are freed (a few a frame), and when they are, the C heap gives
+    /// its freed pages back. Until then a scene within reach may want them again.</summary>
+    private void LetGoOfPrevious()
+    {
+        if (!sweptPrevious)
+        {
+            if (!askedAhead || runtime.FrameCount - shownAt < QuietFramesAfterChange || !early.Scenes.AllBuilt
+                || !early.Textures.NothingAhead || early.Labels is { NothingAhead: false })
+            {
+                return;
+            }
+            sweptPrevious = true;
+            early.Textures.SweepPrevious();
+            early.Labels?.SweepPrevious();
+        }
+        if (!trimmed && retired.Count == 0)
+        {
+            trimmed = true;
+            NativeHeap.TrimSoon();
+        }
     }
 }

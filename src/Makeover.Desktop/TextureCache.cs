@@ -55,6 +55,19 @@ public sealed class TextureCache : IDisposable
     /// <summary>Rasterisations done since the start (for the benchmark and the soak).</summary>
     public int Rasterised { get; private set; }
 
+    /// <summary>Pictures drawn whose raster was not on its way when they were first asked for, so the
+    /// frame drawing them also made them (for the benchmark's first frame and the tests).</summary>
+    public int MadeWhenDrawn { get; private set; }
+
+    /// <summary>The keys of the pictures loaded now. The main loop.</summary>
+    public IReadOnlyList<string> LoadedKeys()
+    {
+        lock (textures)
+        {
+            return textures.Keys.ToList();
+        }
+    }
+
     /// <summary>Told the key of every picture uploaded (for the benchmark's scene visits).</summary>
     public Action<string>? Uploaded { get; set; }
 
@@ -80,6 +93,10 @@ public sealed class TextureCache : IDisposable
                     Unload(e.Sprite);
                     Sharpen(picture, e, r, ready.Scale);
                 }
+                else
+                {
+                    ready.Raster.Result?.Dispose();
+                }
                 return e.Sprite;
             }
             // Re-rasterise now only when shown much larger than rasterised (a window made bigger, a picture
@@ -94,6 +111,10 @@ public sealed class TextureCache : IDisposable
                 textures.Remove(picture.Key);
             }
         }
+        if (!pending.Has(picture.Key))
+        {
+            MadeWhenDrawn++;
+        }
         var job = Job(picture, scale);
         pending.Take(picture.Key);
         var raster = job.Scale;
@@ -107,7 +128,7 @@ public sealed class TextureCache : IDisposable
             }
             return Sprite.Whole(Placeholder());
         }
-        var sprite = Upload(pixels.Value);
+        var sprite = Upload(pixels);
         Rasterised++;
         Uploaded?.Invoke(picture.Key);
         lock (textures)
@@ -201,6 +222,10 @@ public sealed class TextureCache : IDisposable
                     Retire(loaded.Sprite);
                     Sharpen(picture, loaded, raster, job.Scale);
                 }
+                else
+                {
+                    raster.Dispose();
+                }
                 continue;
             }
             var sprite = Upload(raster);
@@ -229,6 +254,27 @@ public sealed class TextureCache : IDisposable
         toUpload.Clear();
     }
 
+    /// <summary>Whether no picture waits to be uploaded ahead.</summary>
+    public bool NothingAhead => toUpload.IsEmpty;
+
+    /// <summary>Frees the textures only the previous scene used, once the current scene and the scenes
+    /// prepared ahead of it have named theirs: until then the previous scene's pictures may be wanted
+    /// again. Frees a few a frame through <see cref="Retired"/>. The main loop.</summary>
+    public void SweepPrevious()
+    {
+        lock (textures)
+        {
+            foreach (var (key, e) in textures)
+            {
+                if (e.Used < generation)
+                {
+                    Retire(e.Sprite);
+                    textures.Remove(key);
+                }
+            }
+        }
+    }
+
     /// <summary>Frees textures not used by the current or the previous scene, and drops the rasters made
     /// for earlier scenes' hidden pictures that were never shown (a later scene that names them again
     /// reads them back from the raster cache).</summary>
@@ -253,9 +299,26 @@ public sealed class TextureCache : IDisposable
         return MathF.Pow(2, step);
     }
 
-    /// <summary>The raster's visible pixels as a texture; nothing for an empty one.</summary>
-    internal static Sprite Upload(Raster r) =>
-        r.Empty ? new Sprite(default, 0, 0, r.FullWidth, r.FullHeight) : new Sprite(Upload(r.Pixels, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+    /// <summary>The raster's visible pixels as a texture (nothing for an empty one); the raster's own
+    /// pixels are freed once they are on the card.</summary>
+    internal static unsafe Sprite Upload(Raster r)
+    {
+        try
+        {
+            if (r.Empty)
+            {
+                return new Sprite(default, 0, 0, r.FullWidth, r.FullHeight);
+            }
+            fixed (byte* p = r.Pixels)
+            {
+                return new Sprite(Upload(p, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+            }
+        }
+        finally
+        {
+            r.Dispose();
+        }
+    }
 
     /// <summary>Where swept textures wait to be freed; null frees them at once.</summary>
     public RetiredTextures? Retired { get; set; }
@@ -282,20 +345,20 @@ public sealed class TextureCache : IDisposable
 
     internal static unsafe Texture2D Upload(byte[] pixels, int w, int h)
     {
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = (void*)handle.AddrOfPinnedObject(), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
+            return Upload(p, w, h);
         }
-        finally
-        {
-            handle.Free();
-        }
+    }
+
+    private static unsafe Texture2D Upload(byte* pixels, int w, int h)
+    {
+        var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>Magenta and white checks: a missing picture is easy to see and does not stop the game.</summary>

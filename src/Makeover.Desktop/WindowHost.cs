@@ -30,7 +30,14 @@ public sealed class WindowHost
     public OutputFiles Outputs { get; init; } = new();
 
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
-    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, PreparedScenes Scenes, ScreenNow Screen);
+    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, PreparedScenes Scenes, ScreenNow Screen)
+    {
+        /// <summary>Where the first frame's pictures are noted (the raster cache's folder), null when rasters are not kept.</summary>
+        public string? NoteFolder { get; init; }
+
+        /// <summary>The pictures the last start's first frame drew, started with the first scene's shown ones.</summary>
+        public IReadOnlySet<string> Noted { get; init; } = new HashSet<string>();
+    }
 
     /// <summary>The window's size as the main loop last saw it, for scenes prepared on a worker thread.</summary>
     public sealed class ScreenNow
@@ -73,17 +80,18 @@ public sealed class WindowHost
         }
         var labels = font != null ? new LabelTextures(font) : null;
         var screen = new ScreenNow();
+        var noted = folder == null ? new HashSet<string>() : FirstFrameNote.Read(folder, firstScene);
         var started = false;
         var scenes = new PreparedScenes(library, firstScene, scene =>
         {
-            // The first scene's pictures are uploaded as it is drawn, and only those it shows are drawn
-            // before its first frame; a scene prepared ahead has the pictures it shows uploaded a few at a
-            // time while the scene before it runs.
-            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started, shownOnly: !started);
+            // The first scene's pictures are uploaded as it is drawn, and only those it shows (and those the
+            // last start's first frame drew) are drawn before its first frame; a scene prepared ahead has the
+            // pictures it shows uploaded a few at a time while the scene before it runs.
+            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started, shownOnly: !started, firstFrame: started ? null : noted);
             started = true;
             return scene;
         });
-        return new EarlyStart(textures, labels, scenes, screen);
+        return new EarlyStart(textures, labels, scenes, screen) { NoteFolder = folder, Noted = noted };
     }
 
     /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
@@ -139,6 +147,7 @@ public sealed class WindowHost
         timer.Textures = () => textures.Count + (labels?.Count ?? 0);
         timer.TexturePixels = () => textures.PixelBytes + (labels?.PixelBytes ?? 0);
         timer.Taken = () => scenes.Taken;
+        timer.MadeWhenDrawn = () => textures.MadeWhenDrawn;
         var retired = new RetiredTextures();
         textures.Retired = retired;
         labels?.Retired = retired;
@@ -195,6 +204,7 @@ public sealed class WindowHost
                 {
                     // The first frame is on screen: now the first scene's hidden pictures (shown later by a tap).
                     hiddenAhead = true;
+                    NoteFirstFrame(early, shown, firstScene, textures);
                     Renderer.Prefetch(shown, runtime.ScreenSize, textures, labels);
                 }
                 if (last)
@@ -229,6 +239,17 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Notes the pictures the first frame drew for the next start, when they are not the ones
+    /// noted already (once, after the first frame: a run of one frame must leave its note too).</summary>
+    private static void NoteFirstFrame(EarlyStart early, Scene shown, string firstScene, TextureCache textures)
+    {
+        var drawn = textures.LoadedKeys();
+        if (early.NoteFolder is { } folder && shown.Name == firstScene && !early.Noted.SetEquals(drawn))
+        {
+            FirstFrameNote.Write(folder, firstScene, drawn);
+        }
     }
 
     /// <summary>The replay's driver: its window lines act on the window, its <c>shot</c> lines on the screenshots.</summary>

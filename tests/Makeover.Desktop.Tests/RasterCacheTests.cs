@@ -51,13 +51,12 @@ public class RasterCacheTests
         {
             handle.Free();
         }
-        var whole = Raster.Visible(pixels, w, h);
-        var read = cache.ReadVisible(Key(7));
+        using var whole = Raster.Visible(pixels, w, h);
+        using var read = cache.ReadVisible(Key(7));
         Assert.NotNull(read);
         Assert.Equal((whole.Width, whole.Height, whole.X, whole.Y, whole.FullWidth, whole.FullHeight),
-            (read.Value.Width, read.Value.Height, read.Value.X, read.Value.Y, read.Value.FullWidth, read.Value.FullHeight));
-        Assert.Equal(whole.Pixels, read.Value.Pixels);
-        Assert.Equal(whole.Pixels, Raster.Visible(pixels.AsSpan(), w, h).Pixels);
+            (read.Width, read.Height, read.X, read.Y, read.FullWidth, read.FullHeight));
+        Assert.Equal(whole.Pixels.ToArray(), read.Pixels.ToArray());
         Assert.Null(cache.ReadVisible(Key(8)));
     }
 
@@ -172,7 +171,8 @@ public class RasterCacheTests
         var all = Directory.EnumerateFiles(unlimited).Select(f => new FileInfo(f)).ToList();
         Assert.Contains(all, f => f.Length > 16 * 1024);
         Assert.NotEmpty(kept);
-        Assert.All(kept, f => Assert.True(f.Length <= 16 * 1024 && f.Name.EndsWith(".png", StringComparison.Ordinal), $"{f.Name}: {f.Length} bytes"));
+        // Rasters, and the note of the first frame's pictures beside them.
+        Assert.All(kept, f => Assert.True(f.Length <= 16 * 1024 && (f.Name.EndsWith(".png", StringComparison.Ordinal) || f.Name == FirstFrameNote.FileName), $"{f.Name}: {f.Length} bytes"));
         Assert.Equal(all.Count(f => f.Length <= 16 * 1024), kept.Count);
     }
 

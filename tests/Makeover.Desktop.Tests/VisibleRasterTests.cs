@@ -28,7 +28,7 @@ public class VisibleRasterTests
     [InlineData("0,0 9,7", 0, 0, 10, 8)]
     public void Only_the_visible_part_is_kept_at_its_place(string points, int x, int y, int w, int h)
     {
-        var r = Raster.Visible(Whole(points), 10, 8);
+        using var r = Raster.Visible(Whole(points), 10, 8);
         Assert.Equal((x, y, w, h, 10, 8), (r.X, r.Y, r.Width, r.Height, r.FullWidth, r.FullHeight));
         Assert.Equal(w * h * 4, r.Pixels.Length);
         Assert.Equal(points.Length == 0, r.Empty);

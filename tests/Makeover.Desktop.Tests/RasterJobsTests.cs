@@ -1,0 +1,95 @@
+namespace Makeover.Desktop.Tests;
+
+/// <summary>Rasters hold their pixels outside the managed heap: a raster no scene takes must give them
+/// back when it is dropped, made or still being made, and one still wanted must keep them.</summary>
+public class RasterJobsTests
+{
+    private static Raster Opaque()
+    {
+        var pixels = new byte[6 * 4 * 4];
+        Array.Fill(pixels, (byte)255);
+        return Raster.Visible(pixels, 6, 4);
+    }
+
+    private static bool Freed(Raster r)
+    {
+        try
+        {
+            _ = r.Pixels;
+            return false;
+        }
+        catch (ObjectDisposedException)
+        {
+            return true;
+        }
+    }
+
+    public enum Drop
+    {
+        UnwantedSinceLaterScene,
+        StillWantedByThisScene,
+        FileChangedWhileDrawing,
+        FileChangedAfterDrawing,
+        OtherFileChanged,
+    }
+
+    [Theory]
+    [InlineData(Drop.UnwantedSinceLaterScene, true)]
+    [InlineData(Drop.StillWantedByThisScene, false)]
+    [InlineData(Drop.FileChangedWhileDrawing, true)]
+    [InlineData(Drop.FileChangedAfterDrawing, true)]
+    [InlineData(Drop.OtherFileChanged, false)]
+    public async Task A_dropped_raster_gives_its_pixels_back_and_a_kept_one_keeps_them(Drop drop, bool freed)
+    {
+        var jobs = new RasterJobs<string>(StringComparer.Ordinal);
+        using var go = new ManualResetEventSlim(drop != Drop.FileChangedWhileDrawing);
+        Raster? made = null;
+        var job = jobs.Start("a.svg", 1, () =>
+        {
+            go.Wait(TimeSpan.FromSeconds(10));
+            return made = Opaque();
+        }, scene: 3);
+        if (drop != Drop.FileChangedWhileDrawing)
+        {
+            await job.Raster;
+        }
+        switch (drop)
+        {
+            case Drop.UnwantedSinceLaterScene:
+                jobs.DropUnwantedBefore(4);
+                break;
+            case Drop.StillWantedByThisScene:
+                jobs.DropUnwantedBefore(3);
+                break;
+            case Drop.OtherFileChanged:
+                jobs.Drop(k => k == "b.svg");
+                break;
+            default:
+                jobs.Drop(k => k == "a.svg");
+                break;
+        }
+        go.Set();
+        var raster = await job.Raster;
+        Assert.Same(made, raster);
+        // A raster dropped while being made is freed by a continuation once it is made.
+        for (var i = 0; i < 200 && freed && !Freed(raster!); i++)
+        {
+            await Task.Delay(10);
+        }
+        Assert.Equal(freed, Freed(raster!));
+        Assert.Equal(!freed, jobs.Has("a.svg"));
+    }
+
+    [Fact]
+    public void A_freed_raster_says_so_instead_of_reading_freed_memory_and_freeing_twice_does_nothing()
+    {
+        var r = Opaque();
+        Assert.Equal(6 * 4 * 4, r.Pixels.Length);
+        r.Dispose();
+        r.Dispose();
+        Assert.True(Freed(r));
+        using var empty = Raster.Visible(new byte[6 * 4 * 4], 6, 4);
+        Assert.True(empty.Empty);
+        Assert.Equal(0, empty.Pixels.Length);
+    }
+}
