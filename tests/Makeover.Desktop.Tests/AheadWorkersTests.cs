@@ -18,7 +18,7 @@ public class AheadWorkersTests
     }
 
     [Fact]
-    public void A_job_no_worker_has_started_is_run_by_the_thread_waiting_for_it()
+    public async Task A_job_no_worker_has_started_is_run_by_the_thread_waiting_for_it()
     {
         var workers = AheadWorkers.Shared;
         using var busy = new CountdownEvent(workers.Threads);
@@ -35,12 +35,12 @@ public class AheadWorkersTests
             var waiter = new Thread(() => job.GetAwaiter().GetResult()) { Name = "frame loop" };
             waiter.Start();
             Assert.True(waiter.Join(TimeSpan.FromSeconds(10)), "the waiting thread waited for a busy worker");
-            Assert.Equal("frame loop", job.Result);
+            Assert.Equal("frame loop", await job);
         }
         finally
         {
             gate.Set();
         }
-        Assert.All(blockers, b => Assert.True(b.GetAwaiter().GetResult()));
+        Assert.All(await Task.WhenAll(blockers), Assert.True);
     }
 }
