@@ -56,6 +56,12 @@ public sealed class FrameTimer : IFrameObserver
     /// <summary>The work done ahead in this frame (uploads, frees, preparing), told by the one who did it.</summary>
     public void Ahead(long ticks) => aheadTicks += ticks;
 
+    /// <summary>Of the work ahead, the freeing and the uploading.</summary>
+    public void AheadParts(long freeing, long uploading) => (freeTicks, uploadTicks) = (freeing, uploading);
+
+    private long freeTicks;
+    private long uploadTicks;
+
     void IFrameObserver.SceneShown(Scene scene)
     {
         var now = Taken();
@@ -152,6 +158,7 @@ public sealed class FrameTimer : IFrameObserver
         frameStart = Stopwatch.GetTimestamp();
         bytesStart = GC.GetAllocatedBytesForCurrentThread();
         aheadTicks = 0;
+        freeTicks = uploadTicks = 0;
         uploadsAtStart = uploads?.Count ?? 0;
         for (var g = 0; g < 3; g++)
         {
@@ -216,7 +223,7 @@ public sealed class FrameTimer : IFrameObserver
             GC.CollectionCount(0) - collectionsAtStart[0], GC.CollectionCount(1) - collectionsAtStart[1], GC.CollectionCount(2) - collectionsAtStart[2],
             uploadsBeforeAhead - uploadsAtStart, (uploads?.Count ?? 0) - uploadsBeforeAhead, ThreadPool.PendingWorkItemCount, ThreadPool.ThreadCount,
             Math.Round((GC.GetTotalPauseDuration() - pausedAtStart).TotalMilliseconds, 2), (GC.GetTotalAllocatedBytes() - allAllocatedAtStart) / 1024,
-            .. LastCollection(),
+            .. LastCollection(), Ms(freeTicks), Ms(uploadTicks),
         ];
     }
 
@@ -257,7 +264,7 @@ public sealed class FrameTimer : IFrameObserver
                 // The change's frame and the 59 after it: how many took longer than a 60 Hz frame, or than 25 ms.
                 ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),
                 ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1),
-                // Each of those frames: ms, step, draw, ahead, present; collections of generations 0, 1, 2; uploads drawing, ahead; work items waiting, worker threads; pause ms; KB allocated.
+                // Each of those frames: ms, step, draw, ahead, present; collections of generations 0, 1, 2; uploads drawing, ahead; work items waiting, worker threads; pause ms; KB allocated; the last collection (index, generation, concurrent, pauses, KB promoted); ms freeing and uploading ahead.
                 ["frames"] = new JsonArray(l.Detail.Select(d => (JsonNode)new JsonArray(d.Select(v => (JsonNode)v).ToArray())).ToArray()),
             }).ToArray()),
             ["visits"] = new JsonArray(visits.Where(v => atEnd == null || !ReferenceEquals(v.Parts, atEnd.Value.Parts)).Select(v => (JsonNode)Visit(v)).ToArray()),

@@ -24,6 +24,9 @@ public sealed class ScenesAhead : IFrameObserver
 
     /// <summary>Told how long each frame's work ahead took (the benchmark's timing), or null.</summary>
     public Action<long>? Took { get; init; }
+
+    /// <summary>Told, each frame, how long freeing and uploading took (the benchmark's timing), or null.</summary>
+    public Action<long, long>? Parts { get; init; }
     private long shownAt;
     private bool askedAhead;
     private bool sweptPrevious;
@@ -60,8 +63,10 @@ public sealed class ScenesAhead : IFrameObserver
         var start = Stopwatch.GetTimestamp();
         var until = start + BudgetTicks;
         retired.Free(until);
+        var freed = Stopwatch.GetTimestamp();
         early.Textures.UploadAhead(until);
         early.Labels?.UploadAhead(until);
+        Parts?.Invoke(freed - start, Stopwatch.GetTimestamp() - freed);
         if (prepare && runtime.FrameCount % 10 == 0 && runtime.FrameCount - shownAt >= QuietFramesAfterChange)
         {
             early.Screen.Size = runtime.ScreenSize;

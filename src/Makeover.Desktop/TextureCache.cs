@@ -16,6 +16,11 @@ public sealed class TextureCache : IDisposable
     private readonly RasterJobs<string> pending = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentQueue<Picture> toUpload = new();
     private Texture2D placeholder;
+
+    // A large raster goes up ahead in bands of rows, a few a frame: one full-screen picture at once took
+    // 5 to 13 ms of a frame. At most one is part-way at a time.
+    private const int BandBytes = 512 * 1024;
+    private (Picture Picture, Raster Raster, float Scale, Texture2D Texture, int Rows, Entry? Loaded)? partway;
     private long generation;
 
     private sealed class Entry
@@ -186,6 +191,10 @@ public sealed class TextureCache : IDisposable
     /// <paramref name="until"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp). The main loop.</summary>
     public void UploadAhead(long until)
     {
+        if (partway != null && !UploadBands(until))
+        {
+            return;
+        }
         // Each waiting picture is looked at once a call at most; one whose raster is still being made goes to the back.
         for (var n = toUpload.Count; n > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until && toUpload.TryDequeue(out var picture); n--)
         {
@@ -213,29 +222,88 @@ public sealed class TextureCache : IDisposable
             }
             if (loaded != null)
             {
-                // A scene prepared ahead shows it larger: the sharper raster takes the old one's place now,
-                // and the old texture, which this frame may still draw, is freed in a later frame.
                 loaded.SharperAhead = false;
                 loaded.Sharper = false;
-                if (job.Scale > loaded.Scale)
-                {
-                    Retire(loaded.Sprite);
-                    Sharpen(picture, loaded, raster, job.Scale);
-                }
-                else
+                if (job.Scale <= loaded.Scale)
                 {
                     raster.Dispose();
+                    continue;
+                }
+            }
+            if (!raster.Empty && raster.Width * raster.Height * 4 > BandBytes)
+            {
+                partway = (picture, raster, job.Scale, StartTexture(raster.Width, raster.Height), 0, loaded);
+                if (!UploadBands(until))
+                {
+                    return;
                 }
                 continue;
             }
-            var sprite = Upload(raster);
-            Rasterised++;
-            Uploaded?.Invoke(picture.Key);
-            lock (textures)
+            Place(picture, Upload(raster), job.Scale, loaded);
+        }
+    }
+
+    // A picture's texture is on the card: it is the picture's from now on. A scene prepared ahead that
+    // shows a loaded picture larger has its sharper raster take the old one's place; the old texture,
+    // which this frame may still draw, is freed in a later frame.
+    private void Place(Picture picture, Sprite sprite, float scale, Entry? loaded)
+    {
+        Rasterised++;
+        Uploaded?.Invoke(picture.Key);
+        lock (textures)
+        {
+            // Swept while its sharper raster went up: the old texture is on its way out already.
+            if (loaded != null && textures.TryGetValue(picture.Key, out var still) && still == loaded)
             {
-                textures[picture.Key] = new Entry { Sprite = sprite, Scale = job.Scale, Used = generation };
+                Retire(loaded.Sprite);
+                loaded.Sprite = sprite;
+                loaded.Scale = scale;
+                return;
+            }
+            textures[picture.Key] = new Entry { Sprite = sprite, Scale = scale, Used = generation };
+        }
+    }
+
+    /// <summary>Sends bands of the part-way raster until <paramref name="until"/>; true when it is all on the card.</summary>
+    private unsafe bool UploadBands(long until)
+    {
+        var (picture, raster, scale, texture, rows, loaded) = partway!.Value;
+        var band = Math.Max(1, BandBytes / (raster.Width * 4));
+        fixed (byte* p = raster.Pixels)
+        {
+            while (rows < raster.Height && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+            {
+                var h = Math.Min(band, raster.Height - rows);
+                Raylib.UpdateTextureRec(texture, new Rectangle(0, rows, raster.Width, h), p + (long)rows * raster.Width * 4);
+                rows += h;
             }
         }
+        if (rows < raster.Height)
+        {
+            partway = (picture, raster, scale, texture, rows, loaded);
+            return false;
+        }
+        partway = null;
+        Place(picture, new Sprite(texture, raster.X, raster.Y, raster.FullWidth, raster.FullHeight), scale, loaded);
+        raster.Dispose();
+        return true;
+    }
+
+    /// <summary>The part-way raster is sent whole now (a scene change is coming, or the cache is being emptied).</summary>
+    private void FinishPartway()
+    {
+        if (partway != null)
+        {
+            UploadBands(long.MaxValue);
+        }
+    }
+
+    /// <summary>A texture of the given size with nothing in it yet, set up as every picture's is.</summary>
+    private static unsafe Texture2D StartTexture(int w, int h)
+    {
+        var texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Dress(texture);
+        return texture;
     }
 
     /// <summary>The raster on its way for a picture, started now if there is none (<paramref name="ahead"/>: for a
@@ -249,13 +317,15 @@ public sealed class TextureCache : IDisposable
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
     public void BeginScene()
     {
+        // A picture part-way up may be the new scene's: it is finished rather than drawn again.
+        FinishPartway();
         generation++;
         // What was waiting to go up ahead belonged to scenes prepared for the scene that has ended.
         toUpload.Clear();
     }
 
     /// <summary>Whether no picture waits to be uploaded ahead.</summary>
-    public bool NothingAhead => toUpload.IsEmpty;
+    public bool NothingAhead => toUpload.IsEmpty && partway == null;
 
     /// <summary>Frees the textures only the previous scene used, once the current scene and the scenes
     /// prepared ahead of it have named theirs: until then the previous scene's pictures may be wanted
@@ -355,10 +425,15 @@ public sealed class TextureCache : IDisposable
     {
         var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = Raylib.LoadTextureFromImage(image);
+        Dress(texture);
+        return texture;
+    }
+
+    private static void Dress(Texture2D texture)
+    {
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
     }
 
     /// <summary>Magenta and white checks: a missing picture is easy to see and does not stop the game.</summary>
@@ -390,6 +465,7 @@ public sealed class TextureCache : IDisposable
     /// they are drawn afresh when next shown; every other texture is kept. The main loop only.</summary>
     public void Forget(IReadOnlyList<string> files)
     {
+        FinishPartway();
         var all = files.Contains(ContentWatcher.Unknown);
         bool Changed(string key) => all || files.Contains(key.Split('|')[0]);
         foreach (var f in files)
@@ -414,6 +490,7 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        FinishPartway();
         foreach (var e in textures.Values)
         {
             Unload(e.Sprite);
