@@ -35,8 +35,10 @@ public sealed partial class AheadWorkers : TaskScheduler
 
     public override int MaximumConcurrencyLevel => Environment.ProcessorCount;
 
-    /// <summary>Starts <paramref name="work"/> on a worker ahead.</summary>
-    public static Task<T> Run<T>(Func<T> work) => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Shared);
+    /// <summary>Starts <paramref name="work"/> on a worker ahead. What waits for it never goes on on a worker's
+    /// thread, at its priority, and what the work itself starts goes to the ordinary pool.</summary>
+    public static Task<T> Run<T>(Func<T> work) => Task.Factory.StartNew(work, CancellationToken.None,
+        TaskCreationOptions.DenyChildAttach | TaskCreationOptions.HideScheduler | TaskCreationOptions.RunContinuationsAsynchronously, Shared);
 
     private void Work()
     {

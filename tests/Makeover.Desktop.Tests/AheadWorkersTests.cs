@@ -11,10 +11,19 @@ public class AheadWorkersTests
         {
             return;
         }
-        var mine = AheadWorkers.NiceOfThisThread();
+        // A thread of the process's own, as the frame loop is.
+        static int Nice()
+        {
+            var nice = 0;
+            var t = new Thread(() => nice = AheadWorkers.NiceOfThisThread());
+            t.Start();
+            t.Join();
+            return nice;
+        }
+        var mine = Nice();
         // Each thread has its own nice value: the workers' is raised, the rest of the process keeps its own.
         Assert.True(AheadWorkers.NiceOfAWorker() > mine, "a worker ahead runs at the frames' priority");
-        Assert.Equal(mine, AheadWorkers.NiceOfThisThread());
+        Assert.Equal(mine, Nice());
     }
 
     [Fact]
