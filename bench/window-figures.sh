@@ -32,9 +32,12 @@ if want start; then
 echo "## start-up: process start to the first presented frame (median of $runs each, taken in turns)"
 echo "(warm: the picture cache of an earlier start; first start: an empty picture cache, as on a new machine)"
 # One X server for every start, already running, as on a desktop; the two programs start in turns so
-# that the machine's drift reaches both alike.
+# that the machine's drift reaches both alike. A desktop's X server never resets; a virtual one resets
+# itself each time its last client leaves and answers nobody until it is done, so a program started
+# right after another that quit at once (the bare window does) waited 10 to 15 ms for that: -noreset.
 display=:$((90 + RANDOM % 9))
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+echo "load average at the start: $(cut -d' ' -f1-3 /proc/loadavg)"
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT
 sleep 1
@@ -59,6 +62,7 @@ for i in $(seq "$runs"); do field "$out/bare-$i.json" firstFrameMs; done | media
 for i in $(seq "$runs"); do field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
 for i in $(seq "$runs"); do field "$out/cold-$i.json" firstFrameMs; done | median > "$out/cold-start"
 kill $xvfb 2>/dev/null || true
+echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 python3 - "$out" <<'PY'
 import sys; o=sys.argv[1]
 b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read()); c=float(open(o+'/cold-start').read())

@@ -35,10 +35,12 @@ public sealed partial class AheadWorkers : TaskScheduler
 
     public override int MaximumConcurrencyLevel => Environment.ProcessorCount;
 
-    /// <summary>Starts <paramref name="work"/> on a worker ahead. What waits for it never goes on on a worker's
-    /// thread, at its priority, and what the work itself starts goes to the ordinary pool.</summary>
-    public static Task<T> Run<T>(Func<T> work) => Task.Factory.StartNew(work, CancellationToken.None,
-        TaskCreationOptions.DenyChildAttach | TaskCreationOptions.HideScheduler | TaskCreationOptions.RunContinuationsAsynchronously, Shared);
+    /// <summary>How jobs are started on workers of their own: what waits for a job never goes on on a worker's
+    /// thread (at its priority), and what the job itself starts goes to the ordinary pool.</summary>
+    public const TaskCreationOptions Options = TaskCreationOptions.DenyChildAttach | TaskCreationOptions.HideScheduler | TaskCreationOptions.RunContinuationsAsynchronously;
+
+    /// <summary>Starts <paramref name="work"/> on a worker ahead.</summary>
+    public static Task<T> Run<T>(Func<T> work) => Task.Factory.StartNew(work, CancellationToken.None, Options, Shared);
 
     private void Work()
     {

@@ -80,21 +80,22 @@ public sealed class Renderer
     /// the hidden ones follow once it is on screen.</param>
     /// <param name="firstFrame">Hidden pictures to start with the shown ones: those the last start's first
     /// frame drew (<see cref="FirstFrameNote"/>), which the scene's entry script shows before it.</param>
+    /// <param name="workers">The threads to draw them on, when not every core's (a scene prepared ahead: the workers ahead).</param>
     public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false, bool shownOnly = false,
-        IReadOnlySet<string>? firstFrame = null)
+        IReadOnlySet<string>? firstFrame = null, TaskScheduler? workers = null)
     {
         var (scale, _) = Camera.Letterbox(screen);
         foreach (var shownPass in shownOnly ? ShownPass : BothPasses)
         {
             foreach (var root in scene.Roots)
             {
-                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass, ahead, shownPass ? firstFrame : null);
+                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass, ahead, shownPass ? firstFrame : null, workers);
             }
         }
     }
 
     private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool upload,
-        bool ahead, IReadOnlySet<string>? firstFrame)
+        bool ahead, IReadOnlySet<string>? firstFrame, TaskScheduler? workers)
     {
         var m = o.LocalMatrix * parent;
         var shown = shownAbove && o.Shown;
@@ -103,20 +104,20 @@ public sealed class Renderer
             var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
             if (o.Picture != null)
             {
-                textures.Prefetch(o.Picture, s * scale, upload, ahead);
+                textures.Prefetch(o.Picture, s * scale, upload, workers, ahead);
             }
             if (shown == shownPass && o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
             {
-                textures.Prefetch(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd), ahead: ahead);
+                textures.Prefetch(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd), workers: workers, ahead: ahead);
             }
             if (shown == shownPass && labels != null && o.Get<TextLabel>() is { Text.Length: > 0 } l)
             {
-                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale), upload, forLater: ahead);
+                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale), upload, workers, forLater: ahead);
             }
         }
         foreach (var c in o.Children)
         {
-            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload, ahead, firstFrame);
+            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload, ahead, firstFrame, workers);
         }
     }
 

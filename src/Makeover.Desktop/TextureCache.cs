@@ -144,10 +144,11 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way; with
-    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. With
-    /// <paramref name="ahead"/> (or <paramref name="upload"/>) it is for a scene prepared ahead: drawn on the
-    /// workers ahead, and a sharper raster of a loaded picture is swapped in by the uploads ahead. Any thread.</summary>
-    public void Prefetch(Picture picture, float scale, bool upload = false, bool ahead = false)
+    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>; on one of
+    /// <paramref name="workers"/> when given. With <paramref name="ahead"/> (or <paramref name="upload"/>) it is
+    /// for a scene prepared ahead: drawn on the workers ahead (unless <paramref name="workers"/> are given), and
+    /// a sharper raster of a loaded picture is swapped in by the uploads ahead. Any thread.</summary>
+    public void Prefetch(Picture picture, float scale, bool upload = false, TaskScheduler? workers = null, bool ahead = false)
     {
         ahead |= upload;
         var swap = false;
@@ -171,7 +172,7 @@ public sealed class TextureCache : IDisposable
                 }
             }
         }
-        Job(picture, scale, ahead);
+        Job(picture, scale, workers ?? (ahead ? AheadWorkers.Shared : null));
         if (upload || swap)
         {
             toUpload.Enqueue(picture);
@@ -306,12 +307,12 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>The raster on its way for a picture, started now if there is none (<paramref name="ahead"/>: for a
-    /// scene prepared ahead, on the workers ahead), marked as wanted by this scene.</summary>
-    private RasterJobs<string>.Job Job(Picture picture, float scale, bool ahead = false)
+    /// <summary>The raster on its way for a picture, started now if there is none (on one of <paramref name="workers"/>
+    /// when given), marked as wanted by this scene.</summary>
+    private RasterJobs<string>.Job Job(Picture picture, float scale, TaskScheduler? workers = null)
     {
         var raster = Quantise(scale);
-        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation, ahead);
+        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation, workers);
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>

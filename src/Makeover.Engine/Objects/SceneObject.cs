@@ -6,16 +6,17 @@ namespace Makeover.Engine.Objects;
 /// ordered children and the components attached to it.</summary>
 public sealed class SceneObject
 {
-    // Most objects have no children: their list is made with the first one. Most have one or two
-    // components, attached as the object is read: an array just long enough holds them.
+    // Most objects have no children: their list is made with the first one. Most have one component,
+    // held in a field; the others, attached as the object is read, in an array just long enough.
     private List<SceneObject>? children;
-    private Component[] components = Array.Empty<Component>();
+    private Component? firstComponent;
+    private Component[] laterComponents = Array.Empty<Component>();
     private Rare? rare;
     private bool shown = true;
 
     /// <summary>What few objects have (a size of their own, a clip circle, voices), made with the first
-    /// of them: a scene of thousands of plain pictures then holds, and has copied by the collector,
-    /// objects a fifth smaller.</summary>
+    /// of them: the objects of a scene of thousands of plain pictures are then smaller, for the
+    /// collector to copy as well as to make.</summary>
     private sealed class Rare
     {
         public Vector2? Size;
@@ -40,7 +41,7 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
 
-    public ComponentList Components => new(components);
+    public ComponentList Components => new(firstComponent, laterComponents);
 
     public IReadOnlyList<AudioVoice> Voices => rare?.Voices ?? (IReadOnlyList<AudioVoice>)Array.Empty<AudioVoice>();
 
@@ -160,11 +161,18 @@ public sealed class SceneObject
     public void AttachComponent(Component component)
     {
         component.Object = this;
-        // A new array each time, so a list handed out before keeps what it held.
-        var grown = new Component[components.Length + 1];
-        components.CopyTo(grown, 0);
-        grown[^1] = component;
-        components = grown;
+        if (firstComponent == null)
+        {
+            firstComponent = component;
+        }
+        else
+        {
+            // A new array each time, so a list handed out before keeps what it held.
+            var grown = new Component[laterComponents.Length + 1];
+            laterComponents.CopyTo(grown, 0);
+            grown[^1] = component;
+            laterComponents = grown;
+        }
         Scene?.Runtime?.Index.Add(component);
     }
 
@@ -180,9 +188,13 @@ public sealed class SceneObject
     /// <summary>The first component of type <typeparamref name="T"/> on this object.</summary>
     public T? Get<T>() where T : class
     {
-        for (var i = 0; i < components.Length; i++)
+        if (firstComponent is T one)
         {
-            if (components[i] is T t)
+            return one;
+        }
+        for (var i = 0; i < laterComponents.Length; i++)
+        {
+            if (laterComponents[i] is T t)
             {
                 return t;
             }
@@ -192,11 +204,15 @@ public sealed class SceneObject
 
     public Component? Get(Type type)
     {
-        for (var i = 0; i < components.Length; i++)
+        if (type.IsInstanceOfType(firstComponent))
         {
-            if (type.IsInstanceOfType(components[i]))
+            return firstComponent;
+        }
+        for (var i = 0; i < laterComponents.Length; i++)
+        {
+            if (type.IsInstanceOfType(laterComponents[i]))
             {
-                return components[i];
+                return laterComponents[i];
             }
         }
         return null;
