@@ -194,7 +194,7 @@ public sealed class WindowHost
         var prepare = Environment.GetEnvironmentVariable("MAKEOVER_PREPARE_SCENES") is not "off";
         // The makers' tools draw before the screenshots are taken, so a screenshot shows them.
         var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), makers, screenshots,
-            new ScenesAhead(runtime, early, retired, prepare));
+            new ScenesAhead(runtime, early, retired, prepare) { Took = timer.On ? timer.Ahead : null, Parts = timer.On ? timer.AheadParts : null });
         var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames) { HeldBack = () => makers.TakesPointer };
         try
         {
