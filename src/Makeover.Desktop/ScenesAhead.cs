@@ -21,6 +21,12 @@ public sealed class ScenesAhead : IFrameObserver
     private readonly List<string> reach = new();
     private readonly bool prepare;
     private bool justShown;
+
+    /// <summary>Told how long each frame's work ahead took (the benchmark's timing), or null.</summary>
+    public Action<long>? Took { get; init; }
+
+    /// <summary>Told, each frame, how long freeing and uploading took (the benchmark's timing), or null.</summary>
+    public Action<long, long>? Parts { get; init; }
     private long shownAt;
     private bool askedAhead;
     private bool sweptPrevious;
@@ -54,10 +60,13 @@ public sealed class ScenesAhead : IFrameObserver
             justShown = false;
             return;
         }
-        var until = Stopwatch.GetTimestamp() + BudgetTicks;
+        var start = Stopwatch.GetTimestamp();
+        var until = start + BudgetTicks;
         retired.Free(until);
+        var freed = Stopwatch.GetTimestamp();
         early.Textures.UploadAhead(until);
         early.Labels?.UploadAhead(until);
+        Parts?.Invoke(freed - start, Stopwatch.GetTimestamp() - freed);
         if (prepare && runtime.FrameCount % 10 == 0 && runtime.FrameCount - shownAt >= QuietFramesAfterChange)
         {
             early.Screen.Size = runtime.ScreenSize;
@@ -69,6 +78,7 @@ public sealed class ScenesAhead : IFrameObserver
             askedAhead = true;
         }
         LetGoOfPrevious();
+        Took?.Invoke(Stopwatch.GetTimestamp() - start);
     }
 
     /// <summary>Once the scenes within reach are built and their pictures uploaded, the previous scene's
