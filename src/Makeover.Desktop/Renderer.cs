@@ -75,7 +75,8 @@ public sealed class Renderer
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
     /// <param name="ahead">A scene prepared before it is asked for: the pictures and labels it shows are
-    /// also uploaded ahead (<see cref="TextureCache.UploadAhead"/>).</param>
+    /// also uploaded ahead (<see cref="TextureCache.UploadAhead"/>), but for the large ones, which wait
+    /// packed like its hidden ones.</param>
     /// <param name="shownOnly">Only the shown ones: the game's first frame waits for nothing else, and
     /// the hidden ones follow once it is on screen.</param>
     public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false, bool shownOnly = false)
@@ -85,13 +86,14 @@ public sealed class Renderer
         {
             foreach (var root in scene.Roots)
             {
-                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass);
+                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead);
             }
         }
     }
 
-    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool upload)
+    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool ahead)
     {
+        var upload = ahead && shownPass;
         var m = o.LocalMatrix * parent;
         var shown = shownAbove && o.Shown;
         if (shown == shownPass)
@@ -99,7 +101,7 @@ public sealed class Renderer
             var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
             if (o.Picture != null)
             {
-                textures.Prefetch(o.Picture, s * scale, upload);
+                textures.Prefetch(o.Picture, s * scale, upload, ahead);
             }
             if (o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
             {
@@ -112,7 +114,7 @@ public sealed class Renderer
         }
         foreach (var c in o.Children)
         {
-            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload);
+            Prefetch(c, m, scale, textures, labels, shownPass, shown, ahead);
         }
     }
 

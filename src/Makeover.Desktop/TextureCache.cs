@@ -120,9 +120,17 @@ public sealed class TextureCache : IDisposable
         return sprite;
     }
 
+    /// <summary>Pictures of scenes prepared ahead this large or larger (a whole screen's background) are
+    /// not uploaded ahead: their rasters wait packed and go up in the frame that shows them. Eight levels
+    /// within reach of the map held 33 MB of backgrounds on the card; packed they take under 2 MB, and
+    /// unpacking one and uploading it takes a few milliseconds of the frame that changes scenes.</summary>
+    public const int UploadAheadBelow = 2 * 1024 * 1024;
+
     /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way; with
-    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. Any thread.</summary>
-    public void Prefetch(Picture picture, float scale, bool upload = false)
+    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. For a
+    /// scene prepared <paramref name="ahead"/>, rasters not uploaded ahead are packed while they wait.
+    /// Any thread.</summary>
+    public void Prefetch(Picture picture, float scale, bool upload = false, bool ahead = false)
     {
         lock (textures)
         {
@@ -137,10 +145,10 @@ public sealed class TextureCache : IDisposable
                 e.Sharper = true;
             }
         }
-        Job(picture, scale);
+        Job(picture, scale, pack: ahead ? (upload ? UploadAheadBelow : 0) : -1);
         if (upload)
         {
-            ahead.Enqueue(picture);
+            this.ahead.Enqueue(picture);
         }
     }
 
@@ -166,6 +174,11 @@ public sealed class TextureCache : IDisposable
                 }
                 continue;
             }
+            if (job.Raster.Result is { Packed: true })
+            {
+                // Large: it waits packed for the frame that shows it.
+                continue;
+            }
             pending.Take(picture.Key);
             if (job.Raster.Result is not { } raster)
             {
@@ -181,11 +194,24 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The raster on its way for a picture, started now if there is none, marked as wanted by this scene.</summary>
-    private RasterJobs<string>.Job Job(Picture picture, float scale)
+    /// <summary>The raster on its way for a picture, started now if there is none, marked as wanted by
+    /// this scene; a raster started now is packed when it holds at least <paramref name="pack"/> bytes
+    /// (never when negative).</summary>
+    private RasterJobs<string>.Job Job(Picture picture, float scale, int pack = -1)
     {
         var raster = Quantise(scale);
-        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation);
+        return pack < 0
+            ? pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation)
+            : pending.Start(picture.Key, raster, () => Packed(rasterizer.Rasterise(picture, raster), pack), generation);
+    }
+
+    private static Raster? Packed(Raster? r, int from)
+    {
+        if (r != null && r.HeldBytes >= from)
+        {
+            r.Pack();
+        }
+        return r;
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
@@ -251,6 +277,7 @@ public sealed class TextureCache : IDisposable
             {
                 return new Sprite(default, 0, 0, r.FullWidth, r.FullHeight);
             }
+            r.Unpack();
             fixed (byte* p = r.Pixels)
             {
                 return new Sprite(Upload(p, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
