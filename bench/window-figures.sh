@@ -32,9 +32,12 @@ if want start; then
 echo "## start-up: process start to the first presented frame (median of $runs each, taken in turns)"
 echo "(warm: the picture cache of an earlier start; first start: an empty picture cache, as on a new machine)"
 # One X server for every start, already running, as on a desktop; the two programs start in turns so
-# that the machine's drift reaches both alike.
+# that the machine's drift reaches both alike. A desktop's X server never resets; a virtual one resets
+# itself each time its last client leaves and answers nobody until it is done, so a program started
+# right after another that quit at once (the bare window does) waited 10 to 15 ms for that: -noreset.
 display=:$((90 + RANDOM % 9))
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+echo "load average at the start: $(cut -d' ' -f1-3 /proc/loadavg)"
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null || true' EXIT
 sleep 1
@@ -59,6 +62,7 @@ for i in $(seq "$runs"); do field "$out/bare-$i.json" firstFrameMs; done | media
 for i in $(seq "$runs"); do field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
 for i in $(seq "$runs"); do field "$out/cold-$i.json" firstFrameMs; done | median > "$out/cold-start"
 kill $xvfb 2>/dev/null || true
+echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 python3 - "$out" <<'PY'
 import sys; o=sys.argv[1]
 b=float(open(o+'/bare-start').read()); g=float(open(o+'/game-start').read()); c=float(open(o+'/cold-start').read())
@@ -100,9 +104,15 @@ replay="$out/visits.replay"
 road=$(grep -v '^shot ' tests/Makeover.Desktop.Tests/replays/whole-road.replay)
 { sed '/^# level 1/,$d' <<<"$road"; sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road"; echo 'wait 120'
   sed -n '/^# level 1/,/^tap ReplayButton/p' <<<"$road" | grep -v '^tap reviewNotNow'; echo 'wait 120'; } > "$replay"
+# The shipped Linux build is the natively compiled one (no compiling at run time while scenes change);
+# the ReadyToRun build where it could not be made.
+loads_game="$out/game/Makeover"; loads_build=ReadyToRun
+if $native; then loads_game="$out/native/Makeover"; loads_build=native; fi
+echo "game build: $loads_build"
 # Three runs; the last frame drawn is the map's after the second round, which the bare loop then draws too.
 for r in 1 2 3; do
-  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-$r.json" MAKEOVER_DRAWLIST="$out/d-map.txt" x "$out/game/Makeover" --scene Main2 --replay "$replay"
+  echo "run $r: load average $(cut -d' ' -f1-3 /proc/loadavg)"
+  MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-$r.json" MAKEOVER_DRAWLIST="$out/d-map.txt" x "$loads_game" --scene Main2 --replay "$replay"
 done
 cp "$out/visits-3.json" "$out/visits.json"
 x "$out/bare/Makeover.BareWindow" loop "$out/d-map.txt" "$out/b-map.json"
@@ -111,11 +121,21 @@ echo "first pictures). Goal: in each run, at most one frame over 16.7 ms per cha
 python3 - "$out" <<'PY'
 import json,sys; o=sys.argv[1]
 runs=[json.load(open(f"{o}/visits-{r}.json"))['loads'] for r in (1,2,3)]
-print("| run | changes | prepared ahead | changes with >1 frame over 16.7 ms | changes with a frame over 25 ms | worst frame ms | median swap frame ms |\n|---|---|---|---|---|---|---|")
+# The start (the first scene's first frame and the 59 after it) is counted apart from the changes after it.
+print("| run | changes | prepared ahead | changes with >1 frame over 16.7 ms | changes with a frame over 25 ms | worst frame ms | median swap frame ms | the start: first frame / worst, frames over 16.7 |\n|---|---|---|---|---|---|---|---|")
 for r,loads in enumerate(runs,1):
     ch=loads[1:]
     swaps=sorted(l['ms'] for l in ch)
-    print(f"| {r} | {len(ch)} | {sum(1 for l in ch if l.get('prepared'))} | {sum(1 for l in ch if l['over16']>1)} | {sum(1 for l in ch if l['over25']>0)} | {max(l['worstMs'] for l in ch)} | {swaps[len(swaps)//2]} |")
+    s0=loads[0]
+    print(f"| {r} | {len(ch)} | {sum(1 for l in ch if l.get('prepared'))} | {sum(1 for l in ch if l['over16']>1)} | {sum(1 for l in ch if l['over25']>0)} | {max(l['worstMs'] for l in ch)} | {swaps[len(swaps)//2]} | {s0['ms']} / {s0['worstMs']} ms, {s0['over16']} |")
+# Where the frames over 16.7 ms went (every run): the parts of each such frame, from the timing's per-frame detail.
+over=[x for loads in runs for l in loads[1:] for x in l.get('frames', []) if x[0] > 16.7]
+if over and len(over[0]) > 12:
+    n=len(over)
+    def share(f): return sum(1 for x in over if f(x))
+    print(f"\nframes over 16.7 ms after a change, all runs: {n}; with a collection's pause over 3 ms: {share(lambda x: x[12] > 3)}; "
+          f"with over 3 ms of work ahead: {share(lambda x: x[3] > 3)}; drawing over 8 ms: {share(lambda x: x[2] > 8)}; "
+          f"presenting over 10 ms (the software renderer) with none of those: {share(lambda x: x[4] > 10 and x[12] <= 3 and x[3] <= 3 and x[2] <= 8)}")
 first={}; second={}
 for l in runs[-1]:
     (second if l['scene'] in first else first).setdefault(l['scene'], (l['ms'], l['worstMs']))

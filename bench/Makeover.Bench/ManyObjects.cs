@@ -79,33 +79,79 @@ public static class ManyObjects
         try
         {
             Console.WriteLine($"machine: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}");
-            Console.WriteLine("build: median of 11 loads (read, start, first frame) after the first (reading the files); frame: median of 15 blocks of 100 frames after 300 and at least a second");
+            Console.WriteLine("build: read, start and first frame of the scene, done back to back in blocks of five whole cycles of the collector");
+            Console.WriteLine("  (from just after a collection to the build in which the fifth after it falls; 20 builds at least, 2 s at most);");
+            Console.WriteLine("  a block's time over its builds, so every collection the builds cause is counted, and counted once;");
+            Console.WriteLine("  9 rounds of one block of every scene in turns, each from a collected heap; median of a scene's 9 blocks");
+            Console.WriteLine("frame: median of 15 blocks of 100 frames after 300 and at least a second");
             Console.WriteLine("per object: above the empty scene, divided by the objects");
-            Console.WriteLine("gc ms: the collector's pauses in a build, mean of the 11");
-            Console.WriteLine($"{"scene",-20} {"first ms",9} {"build ms",9} {"gc ms",7} {"us/object",10} {"frame us",10} {"us/object",10} {"bytes/frame",12}");
-            var figures = new Dictionary<string, (double Build, double Frame)>();
-            var failed = false;
-            foreach (var name in ManyObjects.Names())
+            Console.WriteLine("KB/build: allocated per build; gc ms: the collector's pauses per build; gcs: collections per build (of them gen1, gen2);");
+            Console.WriteLine("  cpu ms: the process's CPU time per build (the collector's background work too; below the build's wall time when the machine is short of cores)");
+            Console.WriteLine($"{"scene",-20} {"first ms",9} {"build ms",9} {"KB/build",9} {"gc ms",7} {"gcs",17} {"cpu ms",8} {"us/object",10} {"frame us",10} {"us/object",10} {"bytes/frame",12}");
+            var scenes = ManyObjects.Names().Select(name =>
             {
                 var log = new PlatformLog();
                 var library = new ContentLibrary(folder, new[] { GameAssembly.Assembly, StandInClients.Assembly }, log);
                 var runtime = new GameRuntime(library, new SilentAudioDevice(), log) { Settings = GameSettings.Load(content, _ => null) };
-                // Every scene starts from a collected heap, so the one before leaves it nothing to clear up.
+                // The first build reads the scene's files; it is reported on its own.
                 GC.Collect();
                 var sw = Stopwatch.StartNew();
                 runtime.Start(name);
                 var first = sw.Elapsed.TotalMilliseconds;
-                var loads = new List<double>();
-                var pauses = new List<double>();
-                for (var i = 0; i < 11; i++)
+                for (var i = 0; i < 10; i++)
                 {
-                    var paused = GC.GetTotalPauseDuration();
-                    sw.Restart();
-                    runtime.Start(name);
-                    runtime.Frame(HeadlessRun.FrameSeconds);
-                    loads.Add(sw.Elapsed.TotalMilliseconds);
-                    pauses.Add((GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+                    Build(runtime, name);
                 }
+                return new Measured(name, runtime, first);
+            }).ToList();
+            // A median of single builds would leave out the collections: a small scene's builds each
+            // allocate a little and a collection falls in one build of many, a large one's in every few.
+            // Counted over whole cycles of the collector, each build pays its share, at every size. The
+            // scenes take their blocks in turns, so a busy moment of the machine falls on all of them alike.
+            for (var round = 0; round < 9; round++)
+            {
+                foreach (var m in scenes)
+                {
+                    // From a collected heap (what the scene before left is no one's cost), builds until
+                    // a collection falls, so the block starts where a cycle of the collector does.
+                    GC.Collect();
+                    var settling = Stopwatch.StartNew();
+                    var settled = GC.CollectionCount(0);
+                    while (GC.CollectionCount(0) == settled && settling.Elapsed.TotalSeconds < 1)
+                    {
+                        Build(m.Runtime, m.Name);
+                    }
+                    var (pause, gen0, gen1, gen2, used, allocated) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), Process.GetCurrentProcess().TotalProcessorTime, GC.GetAllocatedBytesForCurrentThread());
+                    var n = 0;
+                    var sw = Stopwatch.StartNew();
+                    // Whole cycles: up to the build in which the fifth collection falls (and 20 builds at least).
+                    while (true)
+                    {
+                        var before = GC.CollectionCount(0);
+                        Build(m.Runtime, m.Name);
+                        n++;
+                        var fell = GC.CollectionCount(0) != before;
+                        if ((fell && GC.CollectionCount(0) - gen0 >= 5 && n >= 20) || sw.Elapsed.TotalSeconds > 2)
+                        {
+                            break;
+                        }
+                    }
+                    var elapsed = sw.Elapsed.TotalMilliseconds;
+                    m.Blocks.Add(elapsed / n);
+                    m.Builds += n;
+                    m.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                    m.Paused += (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+                    m.Collections += GC.CollectionCount(0) - gen0;
+                    m.Older += GC.CollectionCount(1) - gen1;
+                    m.Oldest += GC.CollectionCount(2) - gen2;
+                    m.Cpu += (Process.GetCurrentProcess().TotalProcessorTime - used).TotalMilliseconds;
+                }
+            }
+            var figures = new Dictionary<string, (double Build, double Frame)>();
+            var failed = false;
+            foreach (var m in scenes)
+            {
+                var (name, runtime) = (m.Name, m.Runtime);
                 // At least 300 frames and a second, so the runtime has compiled the frame's code fully.
                 var warm = Stopwatch.StartNew();
                 for (var i = 0; i < 300 || warm.Elapsed.TotalSeconds < 1; i++)
@@ -113,7 +159,7 @@ public static class ManyObjects
                     Step(runtime);
                 }
                 GC.Collect();
-                var blocks = new List<double>();
+                var frames = new List<double>(15);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 for (var b = 0; b < 15; b++)
                 {
@@ -122,18 +168,19 @@ public static class ManyObjects
                     {
                         Step(runtime);
                     }
-                    blocks.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100);
+                    frames.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / 100);
                 }
                 var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 1500.0;
                 failed |= bytes > 0;
-                var build = Median(loads);
-                var frame = Median(blocks);
+                var build = Median(m.Blocks);
+                var frame = Median(frames);
                 figures[name] = (build, frame);
                 var count = name == ManyObjects.Empty ? 0 : int.Parse(name[4..].TrimEnd("SameDifferent".ToCharArray()), CultureInfo.InvariantCulture);
                 var empty = figures[ManyObjects.Empty];
                 var buildPer = count == 0 ? "" : ((build - empty.Build) * 1000 / count).ToString("F3", CultureInfo.InvariantCulture);
                 var framePer = count == 0 ? "" : ((frame - empty.Frame) / count).ToString("F4", CultureInfo.InvariantCulture);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-20} {first,9:F1} {build,9:F2} {pauses.Average(),7:F2} {buildPer,10} {frame,10:F1} {framePer,10} {bytes,12:F2}"));
+                var builds = (double)m.Builds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-20} {m.First,9:F1} {build,9:F3} {m.Allocated / builds / 1024,9:F1} {m.Paused / builds,7:F3} {$"{m.Collections / builds:F3} ({m.Older / builds:F2}, {m.Oldest / builds:F2})",17} {m.Cpu / builds,8:F3} {buildPer,10} {frame,10:F1} {framePer,10} {bytes,12:F2}"));
             }
             foreach (var kind in new[] { false, true })
             {
@@ -150,7 +197,30 @@ public static class ManyObjects
         }
     }
 
+    /// <summary>One scene's runtime and what its blocks of builds measured.</summary>
+    private sealed class Measured(string name, GameRuntime runtime, double first)
+    {
+        public string Name { get; } = name;
+        public GameRuntime Runtime { get; } = runtime;
+        public double First { get; } = first;
+        public List<double> Blocks { get; } = new(9);
+        public int Builds { get; set; }
+        public long Allocated { get; set; }
+        public double Paused { get; set; }
+        public int Collections { get; set; }
+        public int Older { get; set; }
+        public int Oldest { get; set; }
+        public double Cpu { get; set; }
+    }
+
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    /// <summary>One build as a scene change makes it: the scene read and started, then its first frame.</summary>
+    private static void Build(GameRuntime runtime, string name)
+    {
+        runtime.Start(name);
+        runtime.Frame(HeadlessRun.FrameSeconds);
+    }
 
     private static void Step(GameRuntime runtime)
     {

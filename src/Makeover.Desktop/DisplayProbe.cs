@@ -80,7 +80,16 @@ public static partial class DisplayProbe
             // The window library uses the X library from more than one thread: it must be told so
             // before its first use, which this is.
             XInitThreads();
-            return XOpenDisplay(display);
+            // The connection's own layer: its handshake is the one round trip to the server that tells
+            // whether the server is there and lets this program in (the X library's own opening asks the
+            // server three or four things more, each a wait on a busy machine).
+            var connection = XcbConnect(display, IntPtr.Zero);
+            if (XcbConnectionHasError(connection) != 0)
+            {
+                XcbDisconnect(connection);
+                return IntPtr.Zero;
+            }
+            return connection;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -92,7 +101,7 @@ public static partial class DisplayProbe
     {
         if (connection is { } c && c != IntPtr.Zero)
         {
-            XCloseDisplay(c);
+            XcbDisconnect(c);
         }
     }
 
@@ -107,11 +116,14 @@ public static partial class DisplayProbe
         }
     }
 
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
+    [LibraryImport("libxcb.so.1", EntryPoint = "xcb_connect", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XcbConnect(string name, IntPtr screen);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    [LibraryImport("libxcb.so.1", EntryPoint = "xcb_connection_has_error")]
+    private static partial int XcbConnectionHasError(IntPtr connection);
+
+    [LibraryImport("libxcb.so.1", EntryPoint = "xcb_disconnect")]
+    private static partial void XcbDisconnect(IntPtr connection);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XInitThreads();

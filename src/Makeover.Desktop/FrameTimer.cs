@@ -14,9 +14,19 @@ public sealed class FrameTimer : IFrameObserver
     private long frameStart;
     private long bytesStart;
     private double firstFrameMs = -1;
+    private int firstFrameMadeWhenDrawn;
     private int draws;
     private int settleFrames;
-    private readonly List<(string Scene, double Ms, List<string> Uploads, List<double> After, bool Prepared)> loads = new();
+    private readonly List<(string Scene, double Ms, List<string> Uploads, List<double> After, bool Prepared, List<double[]> Detail)> loads = new();
+    // Within the frame: when the step ended (drawing begins), when drawing ended, and the work done ahead.
+    private long drawStart;
+    private long drawEnd;
+    private long aheadTicks;
+    private int uploadsAtStart;
+    private readonly int[] collectionsAtStart = new int[3];
+    private TimeSpan pausedAtStart;
+    private long allAllocatedAtStart;
+    private int uploadsBeforeAhead;
     private List<string>? uploads;
     private bool prepared;
     private string? loading;
@@ -35,12 +45,32 @@ public sealed class FrameTimer : IFrameObserver
 
     void IFrameObserver.FrameBegins() => BeginFrame();
 
+    void IFrameObserver.BeforeDraw(Renderer renderer, bool last) => drawStart = file != null ? Stopwatch.GetTimestamp() : 0;
+
+    void IFrameObserver.AfterDraw(Renderer renderer, bool last)
+    {
+        drawEnd = file != null ? Stopwatch.GetTimestamp() : 0;
+        uploadsBeforeAhead = uploads?.Count ?? 0;
+    }
+
+    /// <summary>The work done ahead in this frame (uploads, frees, preparing), told by the one who did it.</summary>
+    public void Ahead(long ticks) => aheadTicks += ticks;
+
+    /// <summary>Of the work ahead, the freeing and the uploading.</summary>
+    public void AheadParts(long freeing, long uploading) => (freeTicks, uploadTicks) = (freeing, uploading);
+
+    private long freeTicks;
+    private long uploadTicks;
+
     void IFrameObserver.SceneShown(Scene scene)
     {
         var now = Taken();
         SceneLoaded(scene.Name, now > taken);
         taken = now;
     }
+
+    /// <summary>How many pictures were made only when drawn so far, asked after the first frame.</summary>
+    public Func<int> MadeWhenDrawn { get; set; } = () => 0;
 
     /// <summary>How many scenes were taken ready-built so far, asked when a scene is shown.</summary>
     public Func<int> Taken { get; set; } = () => 0;
@@ -81,6 +111,7 @@ public sealed class FrameTimer : IFrameObserver
         settling = scene;
         current = scene;
         uploads = file != null ? new List<string>() : null;
+        uploadsAtStart = 0;
     }
 
     /// <summary>A picture or label uploaded during the current scene's visit.</summary>
@@ -126,6 +157,15 @@ public sealed class FrameTimer : IFrameObserver
         }
         frameStart = Stopwatch.GetTimestamp();
         bytesStart = GC.GetAllocatedBytesForCurrentThread();
+        aheadTicks = 0;
+        freeTicks = uploadTicks = 0;
+        uploadsAtStart = uploads?.Count ?? 0;
+        for (var g = 0; g < 3; g++)
+        {
+            collectionsAtStart[g] = GC.CollectionCount(g);
+        }
+        pausedAtStart = GC.GetTotalPauseDuration();
+        allAllocatedAtStart = GC.GetTotalAllocatedBytes();
     }
 
     /// <summary>After the frame was presented. A frame that also wrote the benchmark's draw list is not counted.</summary>
@@ -140,11 +180,12 @@ public sealed class FrameTimer : IFrameObserver
         if (firstFrameMs < 0)
         {
             firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            firstFrameMadeWhenDrawn = MadeWhenDrawn();
         }
         if (loading != null)
         {
             // The frame that swapped the scene also drew the new one first.
-            loads.Add((loading, ms, uploads ?? new List<string>(), new List<double>(60), prepared));
+            loads.Add((loading, ms, uploads ?? new List<string>(), new List<double>(60), prepared, new List<double[]>(60)));
             loading = null;
         }
         if (settleFrames > 0)
@@ -152,6 +193,7 @@ public sealed class FrameTimer : IFrameObserver
             settleFrames--;
             // The frames after the change: the scene's first hooks and first pictures land there.
             loads[^1].After.Add(ms);
+            loads[^1].Detail.Add(Detail(ms));
             if (settleFrames == 0 && settling != null)
             {
                 Note(settling, Textures());
@@ -167,6 +209,32 @@ public sealed class FrameTimer : IFrameObserver
         }
     }
 
+    // One frame after a change, in ms: the whole, the step (input, hooks, the swap), the drawing, the
+    // work ahead, the rest (presenting); then the collections of each generation, the uploads while
+    // drawing and ahead, the workers' queue and threads at the frame's end, the collections' pauses in ms and
+    // the KB allocated by every thread.
+    private double[] Detail(double ms)
+    {
+        static double Ms(long ticks) => Math.Round(ticks * 1000.0 / Stopwatch.Frequency, 2);
+        var end = Stopwatch.GetTimestamp();
+        return
+        [
+            Math.Round(ms, 2), Ms(drawStart - frameStart), Ms(drawEnd - drawStart), Ms(aheadTicks), Ms(end - drawEnd - aheadTicks),
+            GC.CollectionCount(0) - collectionsAtStart[0], GC.CollectionCount(1) - collectionsAtStart[1], GC.CollectionCount(2) - collectionsAtStart[2],
+            uploadsBeforeAhead - uploadsAtStart, (uploads?.Count ?? 0) - uploadsBeforeAhead, ThreadPool.PendingWorkItemCount, ThreadPool.ThreadCount,
+            Math.Round((GC.GetTotalPauseDuration() - pausedAtStart).TotalMilliseconds, 2), (GC.GetTotalAllocatedBytes() - allAllocatedAtStart) / 1024,
+            .. LastCollection(), Ms(freeTicks), Ms(uploadTicks),
+        ];
+    }
+
+    // The last collection: its generation, whether it ran beside the program, its pauses in ms and the KB it promoted.
+    private static double[] LastCollection()
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        var pauses = info.PauseDurations;
+        return [info.Index, info.Generation, info.Concurrent ? 1 : 0, Math.Round(pauses[0].TotalMilliseconds, 2), Math.Round(pauses[1].TotalMilliseconds, 2), info.PromotedBytes / 1024];
+    }
+
     public void Write()
     {
         if (file == null)
@@ -179,6 +247,8 @@ public sealed class FrameTimer : IFrameObserver
         var summary = new JsonObject
         {
             ["firstFrameMs"] = Math.Round(firstFrameMs, 1),
+            // Pictures the first frame drew that were not started while the window opened.
+            ["firstFrameMadeWhenDrawn"] = firstFrameMadeWhenDrawn,
             ["frames"] = frameMs.Count,
             ["medianFrameMs"] = Math.Round(median, 3),
             // Steady state: the last 400 frames counted, after the scene's one-off events (a card shown, a first sound).
@@ -194,6 +264,8 @@ public sealed class FrameTimer : IFrameObserver
                 // The change's frame and the 59 after it: how many took longer than a 60 Hz frame, or than 25 ms.
                 ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),
                 ["worstMs"] = l.After.Count == 0 ? 0 : Math.Round(l.After.Max(), 1),
+                // Each of those frames: ms, step, draw, ahead, present; collections of generations 0, 1, 2; uploads drawing, ahead; work items waiting, worker threads; pause ms; KB allocated; the last collection (index, generation, concurrent, pauses, KB promoted); ms freeing and uploading ahead.
+                ["frames"] = new JsonArray(l.Detail.Select(d => (JsonNode)new JsonArray(d.Select(v => (JsonNode)v).ToArray())).ToArray()),
             }).ToArray()),
             ["visits"] = new JsonArray(visits.Where(v => atEnd == null || !ReferenceEquals(v.Parts, atEnd.Value.Parts)).Select(v => (JsonNode)Visit(v)).ToArray()),
             ["atEnd"] = atEnd is { } end ? Visit(end) : null,

@@ -139,8 +139,10 @@ public sealed class LabelTextures : IDisposable
     public Action<string>? Uploaded { get; set; }
 
     /// <summary>Starts drawing a label on a worker thread, unless it is ready or on its way; with
-    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. Any thread.</summary>
-    public void Prefetch(LabelLook look, bool upload = false)
+    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>; on one of
+    /// <paramref name="workers"/> when given; with <paramref name="forLater"/> (or <paramref name="upload"/>),
+    /// for a scene prepared ahead, on the workers ahead. Any thread.</summary>
+    public void Prefetch(LabelLook look, bool upload = false, TaskScheduler? workers = null, bool forLater = false)
     {
         lock (textures)
         {
@@ -151,7 +153,7 @@ public sealed class LabelTextures : IDisposable
                 return;
             }
         }
-        pending.Start(look, look.Size, () => rasterizer.Rasterise(look), generation);
+        pending.Start(look, look.Size, () => rasterizer.Rasterise(look), generation, workers ?? (forLater || upload ? AheadWorkers.Shared : null));
         if (upload)
         {
             ahead.Enqueue(look);

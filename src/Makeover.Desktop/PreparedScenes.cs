@@ -13,6 +13,7 @@ public sealed class PreparedScenes : ISceneSource
     private readonly Func<Scene, Scene> whenBuilt;
     private readonly Dictionary<string, Task<(Scene Scene, PlatformLog Log)>> ready = new(StringComparer.Ordinal);
     private readonly object worker = new();
+    private Task builds = Task.CompletedTask;
     private ContentLibrary? aside;
     private Task<Scene>? first;
     private string? firstName;
@@ -44,8 +45,16 @@ public sealed class PreparedScenes : ISceneSource
     }
 
     // Its own method: the delegate that captures the name is made only when a build starts, not on every
-    // call that finds the scene already on its way (the main loop asks every tenth frame).
-    private Task<(Scene Scene, PlatformLog Log)> BuildAhead(string name) => Task.Run(() =>
+    // call that finds the scene already on its way (the main loop asks every tenth frame). The builds
+    // follow one another on the workers ahead, each after the one asked for before it.
+    private Task<(Scene Scene, PlatformLog Log)> BuildAhead(string name)
+    {
+        var build = builds.ContinueWith(_ => BuildAside(name), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, AheadWorkers.Shared);
+        builds = build;
+        return build;
+    }
+
+    private (Scene Scene, PlatformLog Log) BuildAside(string name)
     {
         lock (worker)
         {
@@ -54,7 +63,7 @@ public sealed class PreparedScenes : ISceneSource
             aside.Log = log;
             return (whenBuilt(aside.Build(name)), log);
         }
-    });
+    }
 
     /// <summary>Whether every scene asked for ahead is built (its pictures started). The main thread.</summary>
     public bool AllBuilt

@@ -26,10 +26,13 @@ public sealed class RasterJobs<TKey>
         public long Wanted;
     }
 
-    /// <summary>The job for <paramref name="key"/>, started on a worker thread if there is none, marked as wanted by <paramref name="scene"/>.</summary>
-    public Job Start(TKey key, float scale, Func<Raster?> draw, long scene)
+    /// <summary>The job for <paramref name="key"/>, started on a worker thread if there is none (one of
+    /// <paramref name="workers"/>, when given: what waits for it never goes on on one of their threads, and
+    /// what the job itself starts goes to the ordinary pool), marked as wanted by <paramref name="scene"/>.</summary>
+    public Job Start(TKey key, float scale, Func<Raster?> draw, long scene, TaskScheduler? workers = null)
     {
-        var job = jobs.GetOrAdd(key, _ => new Job(scale, Task.Run(draw)));
+        var job = jobs.GetOrAdd(key, _ => new Job(scale, workers == null ? Task.Run(draw)
+            : Task.Factory.StartNew(draw, CancellationToken.None, AheadWorkers.Options, workers)));
         job.Wanted = scene;
         return job;
     }

@@ -74,47 +74,50 @@ public sealed class Renderer
 
     /// <summary>Starts rasterising every picture of a scene at the scale it is drawn at: the shown ones
     /// first, then the hidden ones (shown later by a tap). Any thread; nothing waits for it.</summary>
-    /// <param name="ahead">A scene prepared before it is asked for: the pictures and labels it shows are
-    /// also uploaded ahead (<see cref="TextureCache.UploadAhead"/>), but for the large ones, which wait
-    /// packed like its hidden ones.</param>
+    /// <param name="ahead">A scene prepared before it is asked for: its pictures and labels are drawn on the
+    /// workers ahead, and the ones it shows are also uploaded ahead (<see cref="TextureCache.UploadAhead"/>).</param>
     /// <param name="shownOnly">Only the shown ones: the game's first frame waits for nothing else, and
     /// the hidden ones follow once it is on screen.</param>
-    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false, bool shownOnly = false)
+    /// <param name="firstFrame">Hidden pictures to start with the shown ones: those the last start's first
+    /// frame drew (<see cref="FirstFrameNote"/>), which the scene's entry script shows before it.</param>
+    /// <param name="workers">The threads to draw them on, when not every core's (a scene prepared ahead: the workers ahead).</param>
+    public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false, bool shownOnly = false,
+        IReadOnlySet<string>? firstFrame = null, TaskScheduler? workers = null)
     {
         var (scale, _) = Camera.Letterbox(screen);
         foreach (var shownPass in shownOnly ? ShownPass : BothPasses)
         {
             foreach (var root in scene.Roots)
             {
-                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead);
+                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass, ahead, shownPass ? firstFrame : null, workers);
             }
         }
     }
 
-    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool ahead)
+    private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool upload,
+        bool ahead, IReadOnlySet<string>? firstFrame, TaskScheduler? workers)
     {
-        var upload = ahead && shownPass;
         var m = o.LocalMatrix * parent;
         var shown = shownAbove && o.Shown;
-        if (shown == shownPass)
+        if (shown == shownPass || (firstFrame != null && o.Picture != null && firstFrame.Contains(o.Picture.Key)))
         {
             var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
             if (o.Picture != null)
             {
-                textures.Prefetch(o.Picture, s * scale, upload, ahead);
+                textures.Prefetch(o.Picture, s * scale, upload, workers, ahead);
             }
-            if (o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
+            if (shown == shownPass && o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
             {
-                textures.Prefetch(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd));
+                textures.Prefetch(p, s * scale * MathF.Max(e.Settings.SizeStart, e.Settings.SizeEnd), workers: workers, ahead: ahead);
             }
-            if (labels != null && o.Get<TextLabel>() is { Text.Length: > 0 } l)
+            if (shown == shownPass && labels != null && o.Get<TextLabel>() is { Text.Length: > 0 } l)
             {
-                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale), upload);
+                labels.Prefetch(Look(l, new Vector2(m.M11, m.M12).Length() * scale), upload, workers, forLater: ahead);
             }
         }
         foreach (var c in o.Children)
         {
-            Prefetch(c, m, scale, textures, labels, shownPass, shown, ahead);
+            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload, ahead, firstFrame, workers);
         }
     }
 
@@ -290,7 +293,7 @@ public sealed class Renderer
         }
     }
 
-    private static bool Still(IReadOnlyList<Component> components)
+    private static bool Still(ComponentList components)
     {
         for (var i = 0; i < components.Count; i++)
         {

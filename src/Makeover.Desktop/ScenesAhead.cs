@@ -27,6 +27,12 @@ public sealed class ScenesAhead : IFrameObserver
     private readonly List<string> reach = new();
     private readonly bool prepare;
     private bool justShown;
+
+    /// <summary>Told how long each frame's work ahead took (the benchmark's timing), or null.</summary>
+    public Action<long>? Took { get; init; }
+
+    /// <summary>Told, each frame, how long freeing and uploading took (the benchmark's timing), or null.</summary>
+    public Action<long, long>? Parts { get; init; }
     private long shownAt;
     private bool askedAhead;
     private bool sweptPrevious;
@@ -62,10 +68,13 @@ public sealed class ScenesAhead : IFrameObserver
             justShown = false;
             return;
         }
-        var until = Stopwatch.GetTimestamp() + BudgetTicks;
+        var start = Stopwatch.GetTimestamp();
+        var until = start + BudgetTicks;
         retired.Free(until);
+        var freed = Stopwatch.GetTimestamp();
         early.Textures.UploadAhead(until);
         early.Labels?.UploadAhead(until);
+        Parts?.Invoke(freed - start, Stopwatch.GetTimestamp() - freed);
         if (prepare && runtime.FrameCount % 10 == 0 && runtime.FrameCount - shownAt >= QuietFramesAfterChange)
         {
             early.Screen.Size = runtime.ScreenSize;
@@ -77,6 +86,7 @@ public sealed class ScenesAhead : IFrameObserver
             askedAhead = true;
         }
         LetGoOfPrevious();
+        Took?.Invoke(Stopwatch.GetTimestamp() - start);
     }
 
     /// <summary>A collection of the youngest objects, asked for just before the frame is handed to the

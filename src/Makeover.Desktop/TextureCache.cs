@@ -14,8 +14,13 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly RasterJobs<string> pending = new(StringComparer.Ordinal);
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Picture> ahead = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Picture> toUpload = new();
     private Texture2D placeholder;
+
+    // A large raster goes up ahead in bands of rows, a few a frame: one full-screen picture at once took
+    // 5 to 13 ms of a frame. At most one is part-way at a time.
+    private const int BandBytes = 512 * 1024;
+    private (Picture Picture, Raster Raster, float Scale, Texture2D Texture, int Rows, Entry? Loaded)? partway;
     private long generation;
 
     private sealed class Entry
@@ -26,6 +31,10 @@ public sealed class TextureCache : IDisposable
 
         // A sharper raster is on its way (a scene shows the picture larger than it was drawn).
         public bool Sharper;
+
+        // Only a scene prepared ahead wants it sharper: it is swapped in by the uploads ahead, within
+        // their budget, not while the current scene draws it.
+        public bool SharperAhead;
     }
 
     public TextureCache(SvgRasterizer rasterizer, PlatformLog log)
@@ -51,6 +60,19 @@ public sealed class TextureCache : IDisposable
     /// <summary>Rasterisations done since the start (for the benchmark and the soak).</summary>
     public int Rasterised { get; private set; }
 
+    /// <summary>Pictures drawn whose raster was not on its way when they were first asked for, so the
+    /// frame drawing them also made them (for the benchmark's first frame and the tests).</summary>
+    public int MadeWhenDrawn { get; private set; }
+
+    /// <summary>The keys of the pictures loaded now. The main loop.</summary>
+    public IReadOnlyList<string> LoadedKeys()
+    {
+        lock (textures)
+        {
+            return textures.Keys.ToList();
+        }
+    }
+
     /// <summary>Told the key of every picture uploaded (for the benchmark's scene visits).</summary>
     public Action<string>? Uploaded { get; set; }
 
@@ -67,17 +89,14 @@ public sealed class TextureCache : IDisposable
             e.Used = generation;
             if (e.Sharper && pending.Ready(picture.Key) is { } ready)
             {
-                // The sharper raster a scene asked for is ready: it takes the old one's place.
+                // The sharper raster this scene asked for is ready: it takes the old one's place.
                 e.Sharper = false;
+                e.SharperAhead = false;
                 pending.Take(picture.Key);
-                var better = ready.Scale;
-                if (better > e.Scale && ready.Raster.Result is { } r)
+                if (ready.Scale > e.Scale && ready.Raster.Result is { } r)
                 {
                     Unload(e.Sprite);
-                    e.Sprite = Upload(r);
-                    e.Scale = better;
-                    Rasterised++;
-                    Uploaded?.Invoke(picture.Key);
+                    Sharpen(picture, e, r, ready.Scale);
                 }
                 else
                 {
@@ -96,6 +115,10 @@ public sealed class TextureCache : IDisposable
             {
                 textures.Remove(picture.Key);
             }
+        }
+        if (!pending.Has(picture.Key))
+        {
+            MadeWhenDrawn++;
         }
         var job = Job(picture, scale);
         pending.Take(picture.Key);
@@ -120,18 +143,16 @@ public sealed class TextureCache : IDisposable
         return sprite;
     }
 
-    /// <summary>Pictures of scenes prepared ahead this large or larger (a whole screen's background) are
-    /// not uploaded ahead: their rasters wait packed and go up in the frame that shows them. Eight levels
-    /// within reach of the map held 33 MB of backgrounds on the card; packed they take under 2 MB, and
-    /// unpacking one and uploading it takes a few milliseconds of the frame that changes scenes.</summary>
-    public const int UploadAheadBelow = 2 * 1024 * 1024;
-
     /// <summary>Starts rasterising a picture on a worker thread, unless it is ready or on its way; with
-    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>. For a
-    /// scene prepared <paramref name="ahead"/>, rasters not uploaded ahead are packed while they wait.
-    /// Any thread.</summary>
-    public void Prefetch(Picture picture, float scale, bool upload = false, bool ahead = false)
+    /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>; on one of
+    /// <paramref name="workers"/> when given. With <paramref name="ahead"/> (or <paramref name="upload"/>) it is
+    /// for a scene prepared ahead: drawn on the workers ahead (unless <paramref name="workers"/> are given), and
+    /// a sharper raster of a loaded picture is swapped in by the uploads ahead; a raster it does not upload
+    /// ahead (a picture the scene hides until a tap) waits packed. Any thread.</summary>
+    public void Prefetch(Picture picture, float scale, bool upload = false, TaskScheduler? workers = null, bool ahead = false)
     {
+        ahead |= upload;
+        var swap = false;
         lock (textures)
         {
             if (textures.TryGetValue(picture.Key, out var e))
@@ -142,41 +163,58 @@ public sealed class TextureCache : IDisposable
                 {
                     return;
                 }
-                e.Sharper = true;
+                if (ahead)
+                {
+                    e.SharperAhead = swap = true;
+                }
+                else
+                {
+                    e.Sharper = true;
+                }
             }
         }
-        Job(picture, scale, pack: ahead ? (upload ? UploadAheadBelow : 0) : -1);
-        if (upload)
+        Job(picture, scale, workers ?? (ahead ? AheadWorkers.Shared : null), pack: ahead && !upload);
+        if (upload || swap)
         {
-            this.ahead.Enqueue(picture);
+            toUpload.Enqueue(picture);
         }
+    }
+
+    // The entry's texture is a sharper raster's from now on (the old one is freed by the caller).
+    private void Sharpen(Picture picture, Entry e, Raster r, float scale)
+    {
+        e.Sprite = Upload(r);
+        e.Scale = scale;
+        Rasterised++;
+        Uploaded?.Invoke(picture.Key);
     }
 
     /// <summary>Uploads the textures of pictures prefetched for upload whose rasters are made, until
     /// <paramref name="until"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp). The main loop.</summary>
     public void UploadAhead(long until)
     {
-        // Each waiting picture is looked at once a call at most; one whose raster is still being made goes to the back.
-        for (var n = ahead.Count; n > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until && ahead.TryDequeue(out var picture); n--)
+        if (partway != null && !UploadBands(until))
         {
+            return;
+        }
+        // Each waiting picture is looked at once a call at most; one whose raster is still being made goes to the back.
+        for (var n = toUpload.Count; n > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until && toUpload.TryDequeue(out var picture); n--)
+        {
+            Entry? loaded;
             lock (textures)
             {
-                if (textures.ContainsKey(picture.Key))
-                {
-                    continue;
-                }
+                textures.TryGetValue(picture.Key, out loaded);
+            }
+            if (loaded != null && !loaded.SharperAhead)
+            {
+                continue;
             }
             if (pending.Ready(picture.Key) is not { } job)
             {
                 if (pending.Has(picture.Key))
                 {
-                    ahead.Enqueue(picture);
+                    toUpload.Enqueue(picture);
                 }
-                continue;
-            }
-            if (job.Raster.Result is { Packed: true })
-            {
-                // Large: it waits packed for the frame that shows it.
                 continue;
             }
             pending.Take(picture.Key);
@@ -184,46 +222,124 @@ public sealed class TextureCache : IDisposable
             {
                 continue;
             }
-            var sprite = Upload(raster);
-            Rasterised++;
-            Uploaded?.Invoke(picture.Key);
-            lock (textures)
+            if (loaded != null)
             {
-                textures[picture.Key] = new Entry { Sprite = sprite, Scale = job.Scale, Used = generation };
+                loaded.SharperAhead = false;
+                loaded.Sharper = false;
+                if (job.Scale <= loaded.Scale)
+                {
+                    raster.Dispose();
+                    continue;
+                }
+            }
+            // Packed when another scene prepared ahead hid it (about a millisecond for a whole screen's).
+            raster.Unpack();
+            if (!raster.Empty && raster.Width * raster.Height * 4 > BandBytes)
+            {
+                partway = (picture, raster, job.Scale, StartTexture(raster.Width, raster.Height), 0, loaded);
+                if (!UploadBands(until))
+                {
+                    return;
+                }
+                continue;
+            }
+            Place(picture, Upload(raster), job.Scale, loaded);
+        }
+    }
+
+    // A picture's texture is on the card: it is the picture's from now on. A scene prepared ahead that
+    // shows a loaded picture larger has its sharper raster take the old one's place; the old texture,
+    // which this frame may still draw, is freed in a later frame.
+    private void Place(Picture picture, Sprite sprite, float scale, Entry? loaded)
+    {
+        Rasterised++;
+        Uploaded?.Invoke(picture.Key);
+        lock (textures)
+        {
+            // Swept while its sharper raster went up: the old texture is on its way out already.
+            if (loaded != null && textures.TryGetValue(picture.Key, out var still) && still == loaded)
+            {
+                Retire(loaded.Sprite);
+                loaded.Sprite = sprite;
+                loaded.Scale = scale;
+                return;
+            }
+            textures[picture.Key] = new Entry { Sprite = sprite, Scale = scale, Used = generation };
+        }
+    }
+
+    /// <summary>Sends bands of the part-way raster until <paramref name="until"/>; true when it is all on the card.</summary>
+    private unsafe bool UploadBands(long until)
+    {
+        var (picture, raster, scale, texture, rows, loaded) = partway!.Value;
+        var band = Math.Max(1, BandBytes / (raster.Width * 4));
+        fixed (byte* p = raster.Pixels)
+        {
+            while (rows < raster.Height && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+            {
+                var h = Math.Min(band, raster.Height - rows);
+                Raylib.UpdateTextureRec(texture, new Rectangle(0, rows, raster.Width, h), p + (long)rows * raster.Width * 4);
+                rows += h;
             }
         }
+        if (rows < raster.Height)
+        {
+            partway = (picture, raster, scale, texture, rows, loaded);
+            return false;
+        }
+        partway = null;
+        Place(picture, new Sprite(texture, raster.X, raster.Y, raster.FullWidth, raster.FullHeight), scale, loaded);
+        raster.Dispose();
+        return true;
     }
 
-    /// <summary>The raster on its way for a picture, started now if there is none, marked as wanted by
-    /// this scene; a raster started now is packed when it holds at least <paramref name="pack"/> bytes
-    /// (never when negative).</summary>
-    private RasterJobs<string>.Job Job(Picture picture, float scale, int pack = -1)
+    /// <summary>The part-way raster is sent whole now (a scene change is coming, or the cache is being emptied).</summary>
+    private void FinishPartway()
+    {
+        if (partway != null)
+        {
+            UploadBands(long.MaxValue);
+        }
+    }
+
+    /// <summary>A texture of the given size with nothing in it yet, set up as every picture's is.</summary>
+    private static unsafe Texture2D StartTexture(int w, int h)
+    {
+        var texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Dress(texture);
+        return texture;
+    }
+
+    /// <summary>The raster on its way for a picture, started now if there is none (on one of <paramref name="workers"/>
+    /// when given), marked as wanted by this scene. With <paramref name="pack"/>, a raster started now is
+    /// packed as soon as it is made: it may wait long, for a scene that may never come (the pictures a
+    /// scene prepared ahead hides: 600 of them, 8.6 MB, waited on the map; packed, under a megabyte).</summary>
+    private RasterJobs<string>.Job Job(Picture picture, float scale, TaskScheduler? workers = null, bool pack = false)
     {
         var raster = Quantise(scale);
-        return pack < 0
-            ? pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation)
-            : pending.Start(picture.Key, raster, () => Packed(rasterizer.Rasterise(picture, raster), pack), generation);
+        return pack
+            ? pending.Start(picture.Key, raster, () => Packed(rasterizer.Rasterise(picture, raster)), generation, workers)
+            : pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation, workers);
     }
 
-    private static Raster? Packed(Raster? r, int from)
+    private static Raster? Packed(Raster? r)
     {
-        if (r != null && r.HeldBytes >= from)
-        {
-            r.Pack();
-        }
+        r?.Pack();
         return r;
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
     public void BeginScene()
     {
+        // A picture part-way up may be the new scene's: it is finished rather than drawn again.
+        FinishPartway();
         generation++;
         // What was waiting to go up ahead belonged to scenes prepared for the scene that has ended.
-        ahead.Clear();
+        toUpload.Clear();
     }
 
     /// <summary>Whether no picture waits to be uploaded ahead.</summary>
-    public bool NothingAhead => ahead.IsEmpty;
+    public bool NothingAhead => toUpload.IsEmpty && partway == null;
 
     /// <summary>Frees the textures only the previous scene used, once the current scene and the scenes
     /// prepared ahead of it have named theirs: until then the previous scene's pictures may be wanted
@@ -324,10 +440,15 @@ public sealed class TextureCache : IDisposable
     {
         var image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = Raylib.LoadTextureFromImage(image);
+        Dress(texture);
+        return texture;
+    }
+
+    private static void Dress(Texture2D texture)
+    {
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // A cropped raster's edge is its visible edge: the filter must not reach round to the far side.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
     }
 
     /// <summary>Magenta and white checks: a missing picture is easy to see and does not stop the game.</summary>
@@ -359,6 +480,7 @@ public sealed class TextureCache : IDisposable
     /// they are drawn afresh when next shown; every other texture is kept. The main loop only.</summary>
     public void Forget(IReadOnlyList<string> files)
     {
+        FinishPartway();
         var all = files.Contains(ContentWatcher.Unknown);
         bool Changed(string key) => all || files.Contains(key.Split('|')[0]);
         foreach (var f in files)
@@ -383,6 +505,7 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        FinishPartway();
         foreach (var e in textures.Values)
         {
             Unload(e.Sprite);

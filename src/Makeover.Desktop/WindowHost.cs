@@ -30,7 +30,14 @@ public sealed class WindowHost
     public OutputFiles Outputs { get; init; } = new();
 
     /// <summary>The first scene being built and its pictures rasterised on worker threads, and the texture cache they go to.</summary>
-    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, PreparedScenes Scenes, ScreenNow Screen);
+    public sealed record EarlyStart(TextureCache Textures, LabelTextures? Labels, PreparedScenes Scenes, ScreenNow Screen)
+    {
+        /// <summary>Where the first frame's pictures are noted (the raster cache's folder), null when rasters are not kept.</summary>
+        public string? NoteFolder { get; init; }
+
+        /// <summary>The pictures the last start's first frame drew, started with the first scene's shown ones.</summary>
+        public IReadOnlySet<string> Noted { get; init; } = new HashSet<string>();
+    }
 
     /// <summary>The window's size as the main loop last saw it, for scenes prepared on a worker thread.</summary>
     public sealed class ScreenNow
@@ -73,38 +80,59 @@ public sealed class WindowHost
         }
         var labels = font != null ? new LabelTextures(font) : null;
         var screen = new ScreenNow();
+        var noted = folder == null ? new HashSet<string>() : FirstFrameNote.Read(folder, firstScene);
         var started = false;
         var scenes = new PreparedScenes(library, firstScene, scene =>
         {
-            // The first scene's pictures are uploaded as it is drawn, and only those it shows are drawn
-            // before its first frame; a scene prepared ahead has the pictures it shows uploaded a few at a
-            // time while the scene before it runs.
-            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started, shownOnly: !started);
+            // The first scene's pictures are uploaded as it is drawn, and only those it shows (and those the
+            // last start's first frame drew) are drawn before its first frame; a scene prepared ahead has the
+            // pictures it shows uploaded a few at a time while the scene before it runs.
+            Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started, shownOnly: !started, firstFrame: started ? null : noted,
+                workers: started ? null : FirstSceneWorkers(noted));
             started = true;
             return scene;
         });
-        return new EarlyStart(textures, labels, scenes, screen);
+        return new EarlyStart(textures, labels, scenes, screen) { NoteFolder = folder, Noted = noted };
     }
+
+    /// <summary>The threads the first scene's pictures are made on while the window opens. Where the last
+    /// start noted them they are most likely in the raster cache, and reading a dozen back takes a few
+    /// threads well before the window is open: more would only take cores from the window opening beside
+    /// them (on a busy machine that made the start 5 to 10% longer). Drawn afresh, they take every core.</summary>
+    private static TaskScheduler? FirstSceneWorkers(IReadOnlySet<string> noted) =>
+        noted.Count == 0 ? null : new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(2, Environment.ProcessorCount / 3)).ConcurrentScheduler;
+
+    /// <summary>The sound device opening on a worker thread, while the window opens.</summary>
+    private static Task? soundDevice;
+
+    /// <summary>The benchmark measures frames without waiting for the display.</summary>
+    private static readonly bool Vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };
 
     /// <summary>Opens the window and the sound device. The main thread, before <see cref="Run"/>.</summary>
     public static void Open()
     {
         Raylib.SetTraceLogLevel(Launcher.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         NativeHeap.KeepFreedMemory();
-        // The benchmark measures frames without waiting for the display.
-        var vsync = Environment.GetEnvironmentVariable("MAKEOVER_NO_VSYNC") is not { Length: > 0 };
+        // The sound device has nothing to do with the window: it opens beside it (a desktop's sound server
+        // can take tens of milliseconds to answer), and nothing sounds before the first frame.
+        SoundLibraryLog.Quiet();
+        soundDevice = Task.Run(Raylib.InitAudioDevice);
         // No multisampling: every picture is an anti-aliased raster with soft transparent edges already.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow((int)StartSize.X, (int)StartSize.Y, "Makeover");
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Apply();
-        // A display that ignores vsync (a virtual X server does) would have the game draw frames as fast
-        // as it can, on every core the software renderer finds, for frames nobody sees.
-        Raylib.SetTargetFPS(FrameRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), vsync));
         Raylib.SetExitKey(KeyboardKey.Null);
-        SoundLibraryLog.Quiet();
-        Raylib.InitAudioDevice();
     }
+
+    /// <summary>Waits for the sound device to be open (or to have failed to open).</summary>
+    private static void SoundDeviceOpened() => Interlocked.Exchange(ref soundDevice, null)?.Wait();
+
+    /// <summary>Caps the frame rate, once the first frame is on screen: a display that ignores vsync (a
+    /// virtual X server does) would have the game draw frames as fast as it can, on every core the
+    /// software renderer finds, for frames nobody sees. Not before: the cap would pace the first frame
+    /// against the window's opening, holding it up to a frame's time after it was presented.</summary>
+    private static void CapFrameRate() => Raylib.SetTargetFPS(FrameRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), Vsync));
 
     /// <summary>Frames per second at most: the display's rate, 60 where the display does not say; none
     /// (0) for the benchmark, which measures frames without waiting. Where vsync holds, frames come at
@@ -114,6 +142,7 @@ public sealed class WindowHost
     /// <summary>Closes what <see cref="Open"/> opened, when the game cannot start after all.</summary>
     public static void Close()
     {
+        SoundDeviceOpened();
         if (Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
@@ -125,6 +154,7 @@ public sealed class WindowHost
     public int Run(EarlyStart early, string firstScene, Replay? replay, Action<GameRuntime> atExit)
     {
         var (textures, labels, scenes) = (early.Textures, early.Labels, early.Scenes);
+        SoundDeviceOpened();
         RaylibAudioDevice? card = Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice(log) : null;
         if (card == null)
         {
@@ -139,6 +169,7 @@ public sealed class WindowHost
         timer.Textures = () => textures.Count + (labels?.Count ?? 0);
         timer.TexturePixels = () => textures.PixelBytes + (labels?.PixelBytes ?? 0);
         timer.Taken = () => scenes.Taken;
+        timer.MadeWhenDrawn = () => textures.MadeWhenDrawn;
         var retired = new RetiredTextures();
         textures.Retired = retired;
         labels?.Retired = retired;
@@ -162,7 +193,7 @@ public sealed class WindowHost
         var prepare = Environment.GetEnvironmentVariable("MAKEOVER_PREPARE_SCENES") is not "off";
         // The makers' tools draw before the screenshots are taken, so a screenshot shows them.
         var observers = new FrameObservers(timer, new DrawListWriter(Environment.GetEnvironmentVariable("MAKEOVER_DRAWLIST"), Outputs), makers, screenshots,
-            new ScenesAhead(runtime, early, retired, prepare));
+            new ScenesAhead(runtime, early, retired, prepare) { Took = timer.On ? timer.Ahead : null, Parts = timer.On ? timer.AheadParts : null });
         var input = new FrameInput(replay == null ? null : Replays(replay, screenshots), options.Frames) { HeldBack = () => makers.TakesPointer };
         try
         {
@@ -195,6 +226,8 @@ public sealed class WindowHost
                 {
                     // The first frame is on screen: now the first scene's hidden pictures (shown later by a tap).
                     hiddenAhead = true;
+                    CapFrameRate();
+                    NoteFirstFrame(early, shown, firstScene, textures);
                     Renderer.Prefetch(shown, runtime.ScreenSize, textures, labels);
                 }
                 if (last)
@@ -229,6 +262,17 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Notes the pictures the first frame drew for the next start, when they are not the ones
+    /// noted already (once, after the first frame: a run of one frame must leave its note too).</summary>
+    private static void NoteFirstFrame(EarlyStart early, Scene shown, string firstScene, TextureCache textures)
+    {
+        var drawn = textures.LoadedKeys();
+        if (early.NoteFolder is { } folder && shown.Name == firstScene && !early.Noted.SetEquals(drawn))
+        {
+            FirstFrameNote.Write(folder, firstScene, drawn);
+        }
     }
 
     /// <summary>The replay's driver: its window lines act on the window, its <c>shot</c> lines on the screenshots.</summary>

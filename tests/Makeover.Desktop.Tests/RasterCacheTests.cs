@@ -171,7 +171,8 @@ public class RasterCacheTests
         var all = Directory.EnumerateFiles(unlimited).Select(f => new FileInfo(f)).ToList();
         Assert.Contains(all, f => f.Length > 16 * 1024);
         Assert.NotEmpty(kept);
-        Assert.All(kept, f => Assert.True(f.Length <= 16 * 1024 && f.Name.EndsWith(".png", StringComparison.Ordinal), $"{f.Name}: {f.Length} bytes"));
+        // Rasters, and the note of the first frame's pictures beside them.
+        Assert.All(kept, f => Assert.True(f.Length <= 16 * 1024 && (f.Name.EndsWith(".png", StringComparison.Ordinal) || f.Name == FirstFrameNote.FileName), $"{f.Name}: {f.Length} bytes"));
         Assert.Equal(all.Count(f => f.Length <= 16 * 1024), kept.Count);
     }
 

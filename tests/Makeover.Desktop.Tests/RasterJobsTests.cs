@@ -140,3 +140,39 @@ public class RasterJobsTests
         Assert.Equal(0, empty.Pixels.Length);
     }
 }
+
+/// <summary>Rasters started on threads of their own (the first scene's, read back while the window opens)
+/// are made there and nowhere else: never more at once than those threads allow.</summary>
+public class RasterJobsOnFewThreadsTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task Jobs_on_a_few_threads_are_never_more_at_once_than_those(int threads)
+    {
+        var workers = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, threads).ConcurrentScheduler;
+        var jobs = new RasterJobs<int>();
+        var (now, most) = (0, 0);
+        var started = Enumerable.Range(0, 12).Select(key => jobs.Start(key, 1, () =>
+        {
+            var n = Interlocked.Increment(ref now);
+            InterlockedMax(ref most, n);
+            Thread.Sleep(15);
+            Interlocked.Decrement(ref now);
+            return null;
+        }, scene: 1, workers)).ToList();
+        await Task.WhenAll(started.Select(j => j.Raster)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.InRange(most, 1, threads);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        for (var seen = Volatile.Read(ref target); value > seen; seen = Volatile.Read(ref target))
+        {
+            if (Interlocked.CompareExchange(ref target, value, seen) == seen)
+            {
+                return;
+            }
+        }
+    }
+}

@@ -222,12 +222,12 @@ internal sealed class ComponentBinder
         }
         else if (type == typeof(AudioClip))
         {
-            assign(library.Clip(ReadString(value, place), place.File, place.Path));
+            assign(library.Clip(ReadString(value, place), place));
         }
         else if (type == typeof(ObjectTemplate))
         {
             var path = ReadString(value, place);
-            library.Document(path, place.File, place.Path);
+            library.Document(path, place);
             assign(new ObjectTemplate(path));
         }
         else if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))

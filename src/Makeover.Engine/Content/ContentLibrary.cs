@@ -113,6 +113,10 @@ public sealed class ContentLibrary : ISceneSource
         && !relative.Split('/').Any(p => p is ".." or "." or "")
         && FullPath(relative).StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
+    /// <summary>A JSON file named at <paramref name="at"/> (whose path is spelt only for a problem).</summary>
+    internal JsonObject Document(string relative, JsonPlace at) =>
+        documents.TryGetValue(relative, out var cached) ? cached : Document(relative, at.File, at.Path);
+
     internal JsonObject Document(string relative, string usedIn, string usedAt)
     {
         if (documents.TryGetValue(relative, out var cached))
@@ -172,6 +176,10 @@ public sealed class ContentLibrary : ISceneSource
         }
         return picture;
     }
+
+    /// <summary>A sound named at <paramref name="at"/> (whose path is spelt only for a problem).</summary>
+    internal AudioClip Clip(string relative, JsonPlace at) =>
+        clips.TryGetValue(relative, out var clip) ? clip : Clip(relative, at.File, at.Path);
 
     internal AudioClip Clip(string relative, string usedIn, string usedAt)
     {

@@ -104,10 +104,11 @@ internal sealed class SceneReader
         {
             ReadCamera(cam, place.At("camera"));
         }
-        var list = AsArray(doc["objects"], place.At("objects"), "an array of objects");
+        var objectsAt = place.At("objects");
+        var list = AsArray(doc["objects"], objectsAt, "an array of objects");
         for (var i = 0; i < list.Count; i++)
         {
-            var at = place.At("objects").At(i);
+            var at = objectsAt.At(i);
             scene.AddRoot(ReadObject(AsObject(list[i], at), at));
         }
         binder.Resolve();
@@ -248,6 +249,7 @@ internal sealed class SceneReader
         {
             var childrenAt = At("children");
             var list = AsArray(children, childrenAt, "an array of objects");
+            obj.ReserveChildren(list.Count);
             for (var i = 0; i < list.Count; i++)
             {
                 var at = childrenAt.At(i);
@@ -256,10 +258,11 @@ internal sealed class SceneReader
         }
         if (node["components"] is { } components)
         {
-            var list = AsArray(components, At("components"), "an array of components");
+            var componentsAt = At("components");
+            var list = AsArray(components, componentsAt, "an array of components");
             for (var i = 0; i < list.Count; i++)
             {
-                var at = At("components").At(i);
+                var at = componentsAt.At(i);
                 obj.AttachComponent(binder.Read(AsObject(list[i], at), at));
             }
         }

@@ -17,7 +17,7 @@ internal static class TemplateCopy
         {
             throw place.At("template").Error($"templates nest more than {MaxDepth} deep (does \"{path}\" include itself?)");
         }
-        var merged = (JsonObject)library.Document(path, place.File, place.At("template").Path).DeepClone();
+        var merged = (JsonObject)library.Document(path, place.At("template")).DeepClone();
         // The template file's "$schema" is for the maker's editor, not part of the copy.
         CheckSchemaKey(merged, JsonPlace.Top(path));
         merged.Remove(KeyTable.SchemaKey);

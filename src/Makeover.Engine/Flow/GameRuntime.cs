@@ -310,22 +310,14 @@ public sealed partial class GameRuntime
 
     private void Swap(Scene next)
     {
-        // Index loops: a foreach over an object's read-only lists makes an enumerator for each object.
+        // The trees are walked by index, depth first: an enumerator of all objects keeps a stack as
+        // deep as the widest parent's children, two of them at every change.
         if (CurrentScene != null)
         {
-            foreach (var o in CurrentScene.AllObjects())
+            var roots = CurrentScene.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var components = o.Components;
-                for (var i = 0; i < components.Count; i++)
-                {
-                    components[i].Removed = true;
-                    Index.Remove(components[i]);
-                }
-                var voices = o.Voices;
-                for (var i = 0; i < voices.Count; i++)
-                {
-                    Audio.Leave(voices[i]);
-                }
+                Leave(roots[i]);
             }
             Audio.SceneEnded();
             Routines.DropScene(CurrentScene);
@@ -334,22 +326,56 @@ public sealed partial class GameRuntime
         Taps.Reset();
         Drag.Reset();
         next.Runtime = this;
-        foreach (var o in next.AllObjects())
+        var nextRoots = next.Roots;
+        for (var i = 0; i < nextRoots.Count; i++)
         {
-            o.Scene = next;
-            o.RememberRest();
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                Index.Add(components[i]);
-            }
-            var voices = o.Voices;
-            for (var i = 0; i < voices.Count; i++)
-            {
-                Audio.Register(voices[i]);
-            }
+            Join(nextRoots[i], next);
         }
         CurrentScene = next;
         Flow.Loads++;
+    }
+
+    /// <summary>An object of the scene that ends, and everything under it: its components leave the index, its voices the mixer.</summary>
+    private void Leave(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            components[i].Removed = true;
+            Index.Remove(components[i]);
+        }
+        var voices = o.Voices;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            Audio.Leave(voices[i]);
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Leave(children[i]);
+        }
+    }
+
+    /// <summary>An object of the scene that starts, and everything under it, in scene order: it takes
+    /// its rest pose, its components join the index and its voices the mixer.</summary>
+    private void Join(SceneObject o, Scene scene)
+    {
+        o.Scene = scene;
+        o.RememberRest();
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            Index.Add(components[i]);
+        }
+        var voices = o.Voices;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            Audio.Register(voices[i]);
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Join(children[i], scene);
+        }
     }
 }

@@ -6,11 +6,23 @@ namespace Makeover.Engine.Objects;
 /// ordered children and the components attached to it.</summary>
 public sealed class SceneObject
 {
-    // Most objects have no children and no voices: their lists are made with the first one.
+    // Most objects have no children: their list is made with the first one. Most have one component,
+    // held in a field; the others, attached as the object is read, in an array just long enough.
     private List<SceneObject>? children;
-    private readonly List<Component> components = new();
-    private List<AudioVoice>? voices;
+    private Component? firstComponent;
+    private Component[] laterComponents = Array.Empty<Component>();
+    private Rare? rare;
     private bool shown = true;
+
+    /// <summary>What few objects have (a size of their own, a clip circle, voices), made with the first
+    /// of them: the objects of a scene of thousands of plain pictures are then smaller, for the
+    /// collector to copy as well as to make.</summary>
+    private sealed class Rare
+    {
+        public Vector2? Size;
+        public (Vector2 Centre, float Radius)? ClipCircle;
+        public List<AudioVoice>? Voices;
+    }
 
     public SceneObject(string name)
     {
@@ -29,9 +41,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
 
-    public IReadOnlyList<Component> Components => components;
+    public ComponentList Components => new(firstComponent, laterComponents);
 
-    public IReadOnlyList<AudioVoice> Voices => voices ?? (IReadOnlyList<AudioVoice>)Array.Empty<AudioVoice>();
+    public IReadOnlyList<AudioVoice> Voices => rare?.Voices ?? (IReadOnlyList<AudioVoice>)Array.Empty<AudioVoice>();
 
     /// <summary>Position relative to the parent, in design pixels, y up.</summary>
     public Vector2 Position { get; set; }
@@ -48,11 +60,31 @@ public sealed class SceneObject
     public Color Tint { get; set; } = Color.White;
 
     /// <summary>Draw size in design pixels at scale 1; by default the picture's own size.</summary>
-    public Vector2? Size { get; set; }
+    public Vector2? Size
+    {
+        get => rare?.Size;
+        set
+        {
+            if (value != null || rare != null)
+            {
+                (rare ??= new Rare()).Size = value;
+            }
+        }
+    }
 
     /// <summary>A circle (centre and radius in this object's own units) that this object and its
     /// children are drawn inside, like a portrait in its round frame; null for none.</summary>
-    public (Vector2 Centre, float Radius)? ClipCircle { get; set; }
+    public (Vector2 Centre, float Radius)? ClipCircle
+    {
+        get => rare?.ClipCircle;
+        set
+        {
+            if (value != null || rare != null)
+            {
+                (rare ??= new Rare()).ClipCircle = value;
+            }
+        }
+    }
 
     /// <summary>The transform an animation controller works from: the authored one.</summary>
     internal Vector2 RestPosition;
@@ -109,6 +141,16 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more children at once (a scene read from its file
+    /// knows how many an object has), so a long list of children is not copied as it grows.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0)
+        {
+            (children ??= new List<SceneObject>(count)).EnsureCapacity(children.Count + count);
+        }
+    }
+
     internal void Detach()
     {
         Parent?.children!.Remove(this);
@@ -119,7 +161,18 @@ public sealed class SceneObject
     public void AttachComponent(Component component)
     {
         component.Object = this;
-        components.Add(component);
+        if (firstComponent == null)
+        {
+            firstComponent = component;
+        }
+        else
+        {
+            // A new array each time, so a list handed out before keeps what it held.
+            var grown = new Component[laterComponents.Length + 1];
+            laterComponents.CopyTo(grown, 0);
+            grown[^1] = component;
+            laterComponents = grown;
+        }
         Scene?.Runtime?.Index.Add(component);
     }
 
@@ -127,7 +180,7 @@ public sealed class SceneObject
     public AudioVoice AddVoice()
     {
         var voice = new AudioVoice(this);
-        (voices ??= new List<AudioVoice>()).Add(voice);
+        ((rare ??= new Rare()).Voices ??= new List<AudioVoice>()).Add(voice);
         Scene?.Runtime?.Audio.Register(voice);
         return voice;
     }
@@ -135,9 +188,13 @@ public sealed class SceneObject
     /// <summary>The first component of type <typeparamref name="T"/> on this object.</summary>
     public T? Get<T>() where T : class
     {
-        for (var i = 0; i < components.Count; i++)
+        if (firstComponent is T one)
         {
-            if (components[i] is T t)
+            return one;
+        }
+        for (var i = 0; i < laterComponents.Length; i++)
+        {
+            if (laterComponents[i] is T t)
             {
                 return t;
             }
@@ -147,11 +204,15 @@ public sealed class SceneObject
 
     public Component? Get(Type type)
     {
-        for (var i = 0; i < components.Count; i++)
+        if (type.IsInstanceOfType(firstComponent))
         {
-            if (type.IsInstanceOfType(components[i]))
+            return firstComponent;
+        }
+        for (var i = 0; i < laterComponents.Length; i++)
+        {
+            if (type.IsInstanceOfType(laterComponents[i]))
             {
-                return components[i];
+                return laterComponents[i];
             }
         }
         return null;
