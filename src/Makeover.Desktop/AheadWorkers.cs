@@ -21,8 +21,10 @@ public sealed partial class AheadWorkers : TaskScheduler
     /// <summary>How many threads work ahead.</summary>
     public int Threads { get; }
 
-    /// <summary>The game's workers ahead, one fewer than the cores (at least one), started when first used.</summary>
-    public static AheadWorkers Shared { get; } = new(Math.Max(1, Environment.ProcessorCount - 1));
+    /// <summary>The game's workers ahead, one fewer than the cores (at least one; MAKEOVER_AHEAD_WORKERS
+    /// sets how many, for the benchmark), started when first used.</summary>
+    public static AheadWorkers Shared { get; } = new(int.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_AHEAD_WORKERS"), out var n) && n > 0
+        ? n : Math.Max(1, Environment.ProcessorCount - 1));
 
     private AheadWorkers(int threads)
     {
