@@ -15,6 +15,10 @@ public sealed unsafe class Raster : IDisposable
     private nint pixels;
     private readonly int length;
 
+    // The pixels packed (LZ4) while the raster waits for a scene that may never come; 0 when unpacked.
+    private nint packed;
+    private int packedLength;
+
     private Raster(nint pixels, int width, int height, int x, int y, int fullWidth, int fullHeight)
     {
         this.pixels = pixels;
@@ -28,6 +32,56 @@ public sealed unsafe class Raster : IDisposable
     }
 
     ~Raster() => Free();
+
+    /// <summary>Bytes the raster holds now (its pixels, or their packed form).</summary>
+    public long HeldBytes => packed != 0 ? packedLength : length;
+
+    /// <summary>Whether the pixels are packed (<see cref="Pack"/>).</summary>
+    public bool Packed => Volatile.Read(ref packed) != 0;
+
+    /// <summary>Packs the pixels, about twenty times smaller for the game's flat-coloured art, for a raster
+    /// that may wait long before it is shown (the pictures of scenes prepared ahead). Only on the thread
+    /// that made the raster, before anyone else sees it; a raster that would not get smaller stays as it is.</summary>
+    public void Pack()
+    {
+        if (pixels == 0 || packed != 0)
+        {
+            return;
+        }
+        var room = K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(length);
+        var into = (nint)NativeMemory.Alloc((nuint)room);
+        var n = K4os.Compression.LZ4.LZ4Codec.Encode((byte*)pixels, length, (byte*)into, room);
+        if (n <= 0 || n > length / 2)
+        {
+            NativeMemory.Free((void*)into);
+            return;
+        }
+        // Only what the packed pixels take is kept.
+        packed = (nint)NativeMemory.Realloc((void*)into, (nuint)n);
+        packedLength = n;
+        NativeMemory.Free((void*)pixels);
+        pixels = 0;
+    }
+
+    /// <summary>Unpacks packed pixels (about a millisecond for a whole screen's); nothing for a raster
+    /// that is not packed. The thread that owns the raster (the main loop, about to upload it).</summary>
+    public void Unpack()
+    {
+        if (packed == 0)
+        {
+            return;
+        }
+        var into = (nint)NativeMemory.Alloc((nuint)length);
+        var n = K4os.Compression.LZ4.LZ4Codec.Decode((byte*)packed, packedLength, (byte*)into, length);
+        if (n != length)
+        {
+            NativeMemory.Free((void*)into);
+            throw new InvalidOperationException("a packed raster did not unpack to its size");
+        }
+        NativeMemory.Free((void*)packed);
+        packed = 0;
+        pixels = into;
+    }
 
     public int Width { get; }
 
@@ -51,6 +105,10 @@ public sealed unsafe class Raster : IDisposable
             var p = Volatile.Read(ref pixels);
             if (p == 0 && length > 0)
             {
+                if (Packed)
+                {
+                    throw new InvalidOperationException("the raster's pixels are packed: unpack them first");
+                }
                 throw new ObjectDisposedException(nameof(Raster), "the raster's pixels were freed");
             }
             return new ReadOnlySpan<byte>((void*)p, length);
@@ -70,6 +128,11 @@ public sealed unsafe class Raster : IDisposable
         if (p != 0)
         {
             NativeMemory.Free((void*)p);
+        }
+        var q = Interlocked.Exchange(ref packed, 0);
+        if (q != 0)
+        {
+            NativeMemory.Free((void*)q);
         }
     }
 

@@ -166,14 +166,15 @@ public sealed partial class RasterDiskCache
             // game stops between the two (many rasters are written at once while scenes are prepared ahead).
             lock (gate)
             {
-                if (total + size > CapBytes)
-                {
-                    Evict(size);
-                }
+                // A raster larger than the whole cap is never kept, and makes no room it would not use.
                 if (size > CapBytes)
                 {
                     TryDelete(part);
                     return;
+                }
+                if (total + size > CapBytes)
+                {
+                    Evict(size);
                 }
                 File.Move(part, file, overwrite: true);
                 total += size;

@@ -80,28 +80,32 @@ public sealed class Renderer
     /// the hidden ones follow once it is on screen.</param>
     /// <param name="firstFrame">Hidden pictures to start with the shown ones: those the last start's first
     /// frame drew (<see cref="FirstFrameNote"/>), which the scene's entry script shows before it.</param>
+    /// <param name="hiddenCovers">Hidden pictures that fill the screen too, with the shown ones: an entry
+    /// cover that a first start (with nothing noted) would otherwise make while its first frame waits.</param>
     /// <param name="workers">The threads to draw them on, when not every core's (a scene prepared ahead: the workers ahead).</param>
     public static void Prefetch(Scene scene, Vector2 screen, TextureCache textures, LabelTextures? labels, bool ahead = false, bool shownOnly = false,
-        IReadOnlySet<string>? firstFrame = null, TaskScheduler? workers = null)
+        IReadOnlySet<string>? firstFrame = null, bool hiddenCovers = false, TaskScheduler? workers = null)
     {
         var (scale, _) = Camera.Letterbox(screen);
         foreach (var shownPass in shownOnly ? ShownPass : BothPasses)
         {
             foreach (var root in scene.Roots)
             {
-                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass, ahead, shownPass ? firstFrame : null, workers);
+                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass, ahead, shownPass ? firstFrame : null, shownPass && hiddenCovers, workers);
             }
         }
     }
 
     private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool upload,
-        bool ahead, IReadOnlySet<string>? firstFrame, TaskScheduler? workers)
+        bool ahead, IReadOnlySet<string>? firstFrame, bool hiddenCovers, TaskScheduler? workers)
     {
         var m = o.LocalMatrix * parent;
         var shown = shownAbove && o.Shown;
-        if (shown == shownPass || (firstFrame != null && o.Picture != null && firstFrame.Contains(o.Picture.Key)))
+        var (sx, sy) = (new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        if (shown == shownPass || (o.Picture != null && (firstFrame?.Contains(o.Picture.Key) == true
+            || (hiddenCovers && o.ContentSize.X * sx >= Camera.DesignWidth && o.ContentSize.Y * sy >= Camera.DesignHeight))))
         {
-            var s = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+            var s = MathF.Max(sx, sy);
             if (o.Picture != null)
             {
                 textures.Prefetch(o.Picture, s * scale, upload, workers, ahead);
@@ -117,7 +121,7 @@ public sealed class Renderer
         }
         foreach (var c in o.Children)
         {
-            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload, ahead, firstFrame, workers);
+            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload, ahead, firstFrame, hiddenCovers, workers);
         }
     }
 

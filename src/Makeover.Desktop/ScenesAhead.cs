@@ -11,6 +11,12 @@ public sealed class ScenesAhead : IFrameObserver
     // Freeing and uploading take at most this much of a frame.
     private static readonly long BudgetTicks = Stopwatch.Frequency * 2 / 1000;
 
+    // Small collections once a scene has settled, one a frame: the collector gives back the room it no
+    // longer needs only after that room has stayed free through some twenty collections, and nothing
+    // collects while a scene plays (no frame allocates), so the room a scene change took (reading and
+    // building scenes, drawing pictures) was kept for as long as the scene lasted: 25 to 30 MB on the map.
+    private const int CollectionsToGiveBack = 30;
+
     // The frames right after a change draw the new scene's pictures for the first time, and the software
     // renderer wants every core for that: the next scenes are prepared only after these many frames.
     private const int QuietFramesAfterChange = 20;
@@ -31,6 +37,7 @@ public sealed class ScenesAhead : IFrameObserver
     private bool askedAhead;
     private bool sweptPrevious;
     private bool trimmed;
+    private int collectionsLeft;
 
     /// <param name="prepare">False builds every scene only when it is asked for (for comparing runs frame by frame).</param>
     public ScenesAhead(GameRuntime runtime, WindowHost.EarlyStart early, RetiredTextures retired, bool prepare)
@@ -51,6 +58,7 @@ public sealed class ScenesAhead : IFrameObserver
         askedAhead = !prepare;
         sweptPrevious = false;
         trimmed = false;
+        collectionsLeft = 0;
     }
 
     public void AfterDraw(Renderer renderer, bool last)
@@ -81,6 +89,35 @@ public sealed class ScenesAhead : IFrameObserver
         Took?.Invoke(Stopwatch.GetTimestamp() - start);
     }
 
+    /// <summary>A collection of the youngest objects, asked for just before the frame is handed to the
+    /// display: it runs on a worker while the main loop waits in the window library for the display (or
+    /// for the software renderer to finish the frame), which does not stop for a collection. The first
+    /// after a scene change moves what the change built out of the youngest objects (a few
+    /// milliseconds); the ones after it take a fraction of a millisecond. A full collection that gives
+    /// the room back at once takes 5 to 15 ms, too long even for the wait.</summary>
+    private sealed class YoungCollection : IThreadPoolWorkItem
+    {
+        private static readonly YoungCollection Once = new();
+        private static int running;
+
+        /// <summary>Asks for a collection unless one asked for is still running; false then. Allocates nothing.</summary>
+        public static bool Ask()
+        {
+            if (Interlocked.CompareExchange(ref running, 1, 0) != 0)
+            {
+                return false;
+            }
+            ThreadPool.UnsafeQueueUserWorkItem(Once, preferLocal: false);
+            return true;
+        }
+
+        public void Execute()
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            Volatile.Write(ref running, 0);
+        }
+    }
+
     /// <summary>Once the scenes within reach are built and their pictures uploaded, the previous scene's
     /// pictures that none of them uses are freed (a few a frame), and when they are, the C heap gives
     /// its freed pages back. Until then a scene within reach may want them again.</summary>
@@ -101,6 +138,11 @@ public sealed class ScenesAhead : IFrameObserver
         {
             trimmed = true;
             NativeHeap.TrimSoon();
+            collectionsLeft = CollectionsToGiveBack;
+        }
+        else if (collectionsLeft > 0 && YoungCollection.Ask())
+        {
+            collectionsLeft--;
         }
     }
 }

@@ -147,7 +147,8 @@ public sealed class TextureCache : IDisposable
     /// <paramref name="upload"/>, its texture is also uploaded ahead by <see cref="UploadAhead"/>; on one of
     /// <paramref name="workers"/> when given. With <paramref name="ahead"/> (or <paramref name="upload"/>) it is
     /// for a scene prepared ahead: drawn on the workers ahead (unless <paramref name="workers"/> are given), and
-    /// a sharper raster of a loaded picture is swapped in by the uploads ahead. Any thread.</summary>
+    /// a sharper raster of a loaded picture is swapped in by the uploads ahead; a raster it does not upload
+    /// ahead (a picture the scene hides until a tap) waits packed. Any thread.</summary>
     public void Prefetch(Picture picture, float scale, bool upload = false, TaskScheduler? workers = null, bool ahead = false)
     {
         ahead |= upload;
@@ -172,7 +173,7 @@ public sealed class TextureCache : IDisposable
                 }
             }
         }
-        Job(picture, scale, workers ?? (ahead ? AheadWorkers.Shared : null));
+        Job(picture, scale, workers ?? (ahead ? AheadWorkers.Shared : null), pack: ahead && !upload);
         if (upload || swap)
         {
             toUpload.Enqueue(picture);
@@ -231,6 +232,8 @@ public sealed class TextureCache : IDisposable
                     continue;
                 }
             }
+            // Packed when another scene prepared ahead hid it (about a millisecond for a whole screen's).
+            raster.Unpack();
             if (!raster.Empty && raster.Width * raster.Height * 4 > BandBytes)
             {
                 partway = (picture, raster, job.Scale, StartTexture(raster.Width, raster.Height), 0, loaded);
@@ -308,11 +311,21 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>The raster on its way for a picture, started now if there is none (on one of <paramref name="workers"/>
-    /// when given), marked as wanted by this scene.</summary>
-    private RasterJobs<string>.Job Job(Picture picture, float scale, TaskScheduler? workers = null)
+    /// when given), marked as wanted by this scene. With <paramref name="pack"/>, a raster started now is
+    /// packed as soon as it is made: it may wait long, for a scene that may never come (the pictures a
+    /// scene prepared ahead hides: 600 of them, 8.6 MB, waited on the map; packed, under a megabyte).</summary>
+    private RasterJobs<string>.Job Job(Picture picture, float scale, TaskScheduler? workers = null, bool pack = false)
     {
         var raster = Quantise(scale);
-        return pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation, workers);
+        return pack
+            ? pending.Start(picture.Key, raster, () => Packed(rasterizer.Rasterise(picture, raster)), generation, workers)
+            : pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation, workers);
+    }
+
+    private static Raster? Packed(Raster? r)
+    {
+        r?.Pack();
+        return r;
     }
 
     /// <summary>Starts a new scene's use: textures the next scene does not touch are freed by <see cref="Sweep"/>.</summary>
@@ -380,6 +393,7 @@ public sealed class TextureCache : IDisposable
             {
                 return new Sprite(default, 0, 0, r.FullWidth, r.FullHeight);
             }
+            r.Unpack();
             fixed (byte* p = r.Pixels)
             {
                 return new Sprite(Upload(p, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);

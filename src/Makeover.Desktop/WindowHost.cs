@@ -85,10 +85,11 @@ public sealed class WindowHost
         var scenes = new PreparedScenes(library, firstScene, scene =>
         {
             // The first scene's pictures are uploaded as it is drawn, and only those it shows (and those the
-            // last start's first frame drew) are drawn before its first frame; a scene prepared ahead has the
-            // pictures it shows uploaded a few at a time while the scene before it runs.
+            // last start's first frame drew, or with nothing noted its hidden screen-filling covers) are drawn
+            // before its first frame; a scene prepared ahead has the pictures it shows uploaded a few at a
+            // time while the scene before it runs.
             Renderer.Prefetch(scene, screen.Size, textures, labels, ahead: started, shownOnly: !started, firstFrame: started ? null : noted,
-                workers: started ? null : FirstSceneWorkers(noted));
+                hiddenCovers: !started && noted.Count == 0, workers: started ? null : FirstSceneWorkers(noted));
             started = true;
             return scene;
         });

@@ -79,25 +79,42 @@ public class FirstFrameNoteTests
         Assert.Empty(FirstFrameNote.Read(blocked, "Main2"));
     }
 
-    private static JsonNode Timing(string cache)
+    private static JsonNode Timing(string cache, string? content)
     {
         var timing = Game.Temp("timing.json");
-        var r = Game.Run(window: true, new[] { "--scene", "Main2", "--frames", "1" },
-            new Dictionary<string, string?> { ["MAKEOVER_RASTER_CACHE"] = cache, ["MAKEOVER_TIMING"] = timing });
+        var args = new List<string> { "--scene", "Main2", "--frames", "1" };
+        if (content != null)
+        {
+            args.AddRange(new[] { "--content", content });
+        }
+        var r = Game.Run(window: true, args, new Dictionary<string, string?> { ["MAKEOVER_RASTER_CACHE"] = cache, ["MAKEOVER_TIMING"] = timing });
         Assert.True(r.ExitCode == 0, r.Errors);
         return JsonNode.Parse(File.ReadAllText(timing))!;
     }
 
-    [Fact]
-    public void The_next_start_makes_the_picture_the_title_shows_on_entry_while_its_window_opens()
+    [Theory]
+    // The title keeps its entry transition hidden until its entry script shows it, before the first
+    // frame. As it fills the screen, even a first start (nothing noted yet) makes it while the window opens.
+    [InlineData(false, 0)]
+    // Drawn smaller than the screen it is no cover: a first start can only make it when the first frame
+    // draws it, and the next start has it from the note.
+    [InlineData(true, 1)]
+    public void A_start_makes_the_picture_the_title_shows_on_entry_while_its_window_opens(bool smallCover, int madeWhenDrawnAtFirst)
     {
-        // The title keeps its entry transition hidden until its entry script shows it, before the first
-        // frame: a first start can only make it when that frame draws it.
+        string? content = null;
+        if (smallCover)
+        {
+            content = Game.CopyOfContent();
+            var template = Path.Combine(content, "templates", "transition.json");
+            var json = JsonNode.Parse(File.ReadAllText(template))!.AsObject();
+            json["scale"] = 0.5;
+            File.WriteAllText(template, json.ToJsonString());
+        }
         var cache = Folder();
-        var first = Timing(cache);
-        Assert.True((int)first["firstFrameMadeWhenDrawn"]! >= 1, first.ToJsonString());
+        var first = Timing(cache, content);
+        Assert.True((int)first["firstFrameMadeWhenDrawn"]! == madeWhenDrawnAtFirst, first.ToJsonString());
         Assert.Contains("art/fx/transition.svg", FirstFrameNote.Read(cache, "Main2"));
-        var next = Timing(cache);
+        var next = Timing(cache, content);
         Assert.Equal(0, (int)next["firstFrameMadeWhenDrawn"]!);
     }
 }

@@ -129,6 +129,21 @@ public class RasterCacheTests
     }
 
     [Fact]
+    public void A_raster_larger_than_the_whole_cap_removes_none_of_the_rasters_kept()
+    {
+        var cache = new RasterDiskCache(Folder(), 16 * 1024);
+        var small = Pixels(8, 8, 3);
+        cache.Write(Key(1), small, 8, 8);
+        var kept = cache.Size;
+        Assert.True(kept > 0);
+        // A screen-filling cover of noisy pixels: far more than the whole cap.
+        cache.Write(Key(2), Pixels(256, 256, 4), 256, 256);
+        Assert.Null(cache.Read(Key(2)));
+        Assert.Equal(small, cache.Read(Key(1))?.Pixels);
+        Assert.Equal(kept, cache.Size);
+    }
+
+    [Fact]
     public void Half_written_files_of_a_run_that_stopped_are_removed_and_other_files_left_alone()
     {
         var folder = Folder();

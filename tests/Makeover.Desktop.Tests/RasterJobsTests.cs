@@ -80,6 +80,53 @@ public class RasterJobsTests
         Assert.Equal(!freed, jobs.Has("a.svg"));
     }
 
+    /// <summary>Flat colour with a soft edge (as the game's art is), or noise that packing cannot shrink.</summary>
+    private static byte[] Art(int w, int h, bool noise)
+    {
+        var pixels = new byte[w * h * 4];
+        var random = new Random(5);
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var x = i / 4 % w;
+            var a = noise ? (byte)random.Next(1, 256) : (byte)Math.Min(255, 40 + x * 3);
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (noise ? (byte)random.Next(256) : (byte)(a / 2), (byte)(a / 3), a, a);
+        }
+        return pixels;
+    }
+
+    [Theory]
+    [InlineData(300, 200, false, true)]
+    [InlineData(300, 200, true, false)]
+    [InlineData(1, 1, false, false)]
+    public void A_packed_raster_unpacks_to_the_same_pixels_and_one_that_packing_cannot_shrink_stays_as_it_is(int w, int h, bool noise, bool packs)
+    {
+        var whole = Art(w, h, noise);
+        using var r = Raster.Visible(whole, w, h);
+        var before = r.Pixels.ToArray();
+        r.Pack();
+        Assert.Equal(packs, r.Packed);
+        if (packs)
+        {
+            Assert.True(r.HeldBytes < before.Length / 4, $"packed to {r.HeldBytes} of {before.Length} bytes");
+            Assert.Throws<InvalidOperationException>(() => r.Pixels.Length);
+        }
+        r.Unpack();
+        Assert.False(r.Packed);
+        Assert.Equal(before, r.Pixels.ToArray());
+        Assert.Equal(before.Length, r.HeldBytes);
+    }
+
+    [Fact]
+    public void A_packed_raster_that_is_dropped_gives_its_packed_pixels_back()
+    {
+        var r = Raster.Visible(Art(300, 200, false), 300, 200);
+        r.Pack();
+        Assert.True(r.Packed);
+        r.Dispose();
+        Assert.False(r.Packed);
+        Assert.True(Freed(r));
+    }
+
     [Fact]
     public void A_freed_raster_says_so_instead_of_reading_freed_memory_and_freeing_twice_does_nothing()
     {
