@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using SkiaSharp;
@@ -16,6 +17,10 @@ public sealed class SvgRasterizer
 {
     private readonly string contentRoot;
     private readonly ConcurrentDictionary<string, string?> sources = new(StringComparer.Ordinal);
+
+    // The name each picture's raster is kept under on disk, by picture, scale and canvas, with the file's
+    // text it was worked out from (a name is used only while that same text is the file's).
+    private readonly ConcurrentDictionary<(string Key, float Scale, Vector2 Canvas), (string Source, string Name)> names = new();
 
     private readonly RasterDiskCache? cache;
 
@@ -62,21 +67,36 @@ public sealed class SvgRasterizer
         {
             return null;
         }
-        var text = Source(picture.Path);
-        if (text == null)
+        var source = Source(picture.Path);
+        if (source == null)
         {
             return null;
         }
-        foreach (var (from, to) in picture.Colors)
-        {
-            text = text.Replace(from, to, StringComparison.OrdinalIgnoreCase);
-        }
         var crop0 = picture.Crop ?? new[] { 0f, 0f, picture.CanvasSize.X, picture.CanvasSize.Y };
-        var cacheKey = CacheKey(text, crop0, scale);
-        if (cacheKey != null && cache!.ReadVisible(cacheKey) is { } cached)
+        string? text = null;
+        string? cacheKey = null;
+        if (cache != null)
         {
-            return cached;
+            // The name a picture's raster is kept under is worked out once for each file's text: every
+            // later scene that shows it (the map prepares its eight levels again on each visit) finds
+            // the name here instead of copying the whole text once a colour and once more to hash it.
+            var named = (picture.Key, scale, picture.CanvasSize);
+            if (names.TryGetValue(named, out var known) && ReferenceEquals(known.Source, source))
+            {
+                cacheKey = known.Name;
+            }
+            else
+            {
+                text = Coloured(source, picture);
+                cacheKey = CacheKey(text, crop0, scale);
+                names[named] = (source, cacheKey);
+            }
+            if (cache.ReadVisible(cacheKey) is { } cached)
+            {
+                return cached;
+            }
         }
+        text ??= Coloured(source, picture);
         using var svg = new SKSvg();
         var drawn = svg.FromSvg(text);
         if (drawn == null)
@@ -107,12 +127,18 @@ public sealed class SvgRasterizer
         return Raster.Visible(bitmap.GetPixelSpan(), w, h);
     }
 
-    private string? CacheKey(string text, float[] crop, float scale)
+    private static string Coloured(string source, Picture picture)
     {
-        if (cache == null)
+        var text = source;
+        foreach (var (from, to) in picture.Colors)
         {
-            return null;
+            text = text.Replace(from, to, StringComparison.OrdinalIgnoreCase);
         }
+        return text;
+    }
+
+    private static string CacheKey(string text, float[] crop, float scale)
+    {
         var key = SHA256.HashData(Encoding.UTF8.GetBytes($"{text}|{string.Join(',', crop)}|{scale}|v1"));
         return Convert.ToHexString(key, 0, 16);
     }
@@ -122,8 +148,25 @@ public sealed class SvgRasterizer
         ContentFile.Read(Path.Combine(contentRoot, p), out _) is { } bytes ? new StreamReader(new MemoryStream(bytes), Encoding.UTF8).ReadToEnd() : null);
 
     /// <summary>Forgets a picture's text read earlier, so it is read again (its file changed). Any thread.</summary>
-    public void Forget(string path) => sources.TryRemove(path, out _);
+    public void Forget(string path)
+    {
+        sources.TryRemove(path, out _);
+        // A name worked out from the old text is never used again (it is checked against the text it
+        // came from); dropping them here only lets that text go.
+        foreach (var named in names.Keys)
+        {
+            if (named.Key.Length >= path.Length && named.Key.StartsWith(path, StringComparison.Ordinal)
+                && (named.Key.Length == path.Length || named.Key[path.Length] == '|'))
+            {
+                names.TryRemove(named, out _);
+            }
+        }
+    }
 
     /// <summary>Forgets every picture's text read earlier.</summary>
-    public void ForgetAll() => sources.Clear();
+    public void ForgetAll()
+    {
+        sources.Clear();
+        names.Clear();
+    }
 }
