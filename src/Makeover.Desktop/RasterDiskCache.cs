@@ -82,6 +82,22 @@ public sealed partial class RasterDiskCache
         }
     }
 
+    /// <summary>A kept raster's file in memory of its own (null when it is not an ordinary readable file).</summary>
+    private static unsafe SKData? Load(string file)
+    {
+        SKData? data = null;
+        if (!ContentFile.Read(file, length =>
+            {
+                data = SKData.Create(length);
+                return new Span<byte>((void*)data.Data, length);
+            }, out _))
+        {
+            data?.Dispose();
+            return null;
+        }
+        return data;
+    }
+
     /// <summary>Decodes a kept raster into the memory <paramref name="target"/> gives for its size.</summary>
     private (int Width, int Height)? Decode(string key, Func<int, int, nint> target)
     {
@@ -90,12 +106,16 @@ public sealed partial class RasterDiskCache
         {
             // Read as the content's files are: something that is not an ordinary file (a pipe, which
             // would hold up the picture for ever; a device) is passed over as if it were not kept.
-            if (ContentFile.Read(file, out _) is not { } bytes)
+            // The file's bytes go straight to memory outside the managed heap: the map's levels read
+            // hundreds of kept rasters each time they are prepared, and as managed arrays (many of them
+            // large objects) they were most of what set the collector off in those frames.
+            var data = Load(file);
+            if (data == null)
             {
                 return null;
             }
             int w, h;
-            using (var data = SKData.CreateCopy(bytes))
+            using (data)
             using (var codec = SKCodec.Create(data))
             {
                 if (codec == null)

@@ -13,6 +13,19 @@ public static class ContentFile
     /// null with the reason in <paramref name="problem"/> when it is there but cannot be read.</summary>
     public static byte[]? Read(string fullPath, out string? problem)
     {
+        byte[]? bytes = null;
+        return Read(fullPath, length => bytes = new byte[length], out problem) ? bytes : null;
+    }
+
+    /// <summary>Where a file's bytes go, given its length (memory outside the managed heap, say).</summary>
+    public delegate Span<byte> Target(int length);
+
+    /// <summary>Reads the file, refused as <see cref="Read(string, out string?)"/> refuses, into the memory
+    /// <paramref name="into"/> gives for its length (asked for once the file is found readable, so a
+    /// false return may follow it only when the file changed while it was read). False with
+    /// <paramref name="problem"/> as for <see cref="Read(string, out string?)"/>.</summary>
+    public static bool Read(string fullPath, Target into, out string? problem)
+    {
         problem = null;
         try
         {
@@ -22,7 +35,7 @@ public static class ContentFile
                 var target = info.ResolveLinkTarget(returnFinalTarget: true);
                 if (target is not { Exists: true })
                 {
-                    return null;
+                    return false;
                 }
                 // A link's own length is that of the name it holds: measure what it leads to.
                 info = new FileInfo(target.FullName);
@@ -30,32 +43,32 @@ public static class ContentFile
             if (Directory.Exists(fullPath))
             {
                 problem = "it is a folder, not a file";
-                return null;
+                return false;
             }
             if (!info.Exists)
             {
-                return null;
+                return false;
             }
             if (info.Length > MaxBytes)
             {
                 problem = $"it is larger than {MaxBytes / (1024 * 1024)} MB";
-                return null;
+                return false;
             }
             if (info.Length == 0)
             {
                 // Pipes and devices show no length; opening one could wait for ever or read without end.
                 problem = "it is empty, or a pipe or a device rather than a file";
-                return null;
+                return false;
             }
             using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            var bytes = new byte[info.Length];
+            var bytes = into((int)info.Length);
             var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
             if (read != bytes.Length || stream.ReadByte() >= 0)
             {
                 problem = "it changed while it was read";
-                return null;
+                return false;
             }
-            return bytes;
+            return true;
         }
         catch (UnauthorizedAccessException)
         {
@@ -69,6 +82,6 @@ public static class ContentFile
         {
             problem = e.Message;
         }
-        return null;
+        return false;
     }
 }
