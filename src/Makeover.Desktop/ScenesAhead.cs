@@ -21,6 +21,11 @@ public sealed class ScenesAhead : IFrameObserver
     // renderer wants every core for that: the next scenes are prepared only after these many frames.
     private const int QuietFramesAfterChange = 20;
 
+    // The first of those collections moves what the change built (a megabyte or more on the map) out of
+    // the youngest objects and stops every thread for 3 to 11 ms on a busy machine: they start only once
+    // the change's first second is over, when the new scene has settled.
+    private const int FramesBeforeCollections = 60;
+
     private readonly GameRuntime runtime;
     private readonly WindowHost.EarlyStart early;
     private readonly RetiredTextures retired;
@@ -140,7 +145,7 @@ public sealed class ScenesAhead : IFrameObserver
             NativeHeap.TrimSoon();
             collectionsLeft = CollectionsToGiveBack;
         }
-        else if (collectionsLeft > 0 && YoungCollection.Ask())
+        else if (collectionsLeft > 0 && runtime.FrameCount - shownAt >= FramesBeforeCollections && YoungCollection.Ask())
         {
             collectionsLeft--;
         }
