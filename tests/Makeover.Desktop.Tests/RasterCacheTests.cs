@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Makeover.Engine.Objects;
 
 namespace Makeover.Desktop.Tests;
 
@@ -220,5 +221,47 @@ public class RasterCacheTests
         var sizes = Directory.EnumerateFiles(cache, "*.png").Select(f => new FileInfo(f).Length).ToList();
         Assert.NotEmpty(sizes);
         Assert.True(sizes.Sum() <= 256 * 1024, $"{sizes.Sum()} bytes kept");
+    }
+
+    // A picture filled with one colour, 10 by 10.
+    private static string Square(string colour) =>
+        $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\" viewBox=\"0 0 10 10\"><rect width=\"10\" height=\"10\" fill=\"{colour}\"/></svg>";
+
+    private static (byte R, byte G, byte B) Middle(Raster? raster)
+    {
+        Assert.NotNull(raster);
+        var i = (raster.Height / 2 * raster.Width + raster.Width / 2) * 4;
+        return (raster.Pixels[i], raster.Pixels[i + 1], raster.Pixels[i + 2]);
+    }
+
+    [Theory]
+    [InlineData("", "#0000ff", 0, 0, 255)]
+    [InlineData("#ff00ff>#00ff00", "#ff00ff", 0, 255, 0)]
+    [InlineData("#ff00ff>#00ff00", "#0000ff", 0, 0, 255)]
+    [InlineData("#ff00ff>#00ff00|#00ff00>#ff0000", "#ff00ff", 255, 0, 0)]
+    public void A_picture_drawn_again_after_its_file_changed_is_the_new_file_not_the_kept_raster_of_the_old(
+        string colours, string edited, int r, int g, int b)
+    {
+        var content = Path.GetDirectoryName(Game.Temp("x"))!;
+        var file = Path.Combine(content, "square.svg");
+        File.WriteAllText(file, Square("#ff00ff"));
+        var replaced = colours.Split('|', StringSplitOptions.RemoveEmptyEntries)
+            .Select(c => new KeyValuePair<string, string>(c.Split('>')[0], c.Split('>')[1])).ToList();
+        var picture = new Picture("square.svg", new System.Numerics.Vector2(10, 10), replaced, null);
+        var kept = Folder();
+        var rasterizer = new SvgRasterizer(content, new RasterDiskCache(kept, 1 << 20));
+        using (var first = rasterizer.Rasterise(picture, 1f))
+        using (var again = rasterizer.Rasterise(picture, 1f))
+        {
+            // The second comes from the kept raster, under the name found the first time.
+            Assert.Equal(Middle(first), Middle(again));
+        }
+        File.WriteAllText(file, Square(edited));
+        rasterizer.Forget("square.svg");
+        using var changed = rasterizer.Rasterise(picture, 1f);
+        Assert.Equal(((byte)r, (byte)g, (byte)b), Middle(changed));
+        // A new start with the same kept rasters finds the edited picture's under the same name.
+        using var fresh = new SvgRasterizer(content, new RasterDiskCache(kept, 1 << 20)).Rasterise(picture, 1f);
+        Assert.Equal(Middle(changed), Middle(fresh));
     }
 }
