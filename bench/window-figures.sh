@@ -4,9 +4,13 @@
 # the same quads drawn bare and against a frame that only clears, bytes allocated per frame in the window,
 # scene changes (the frames around each change, three runs of two rounds of the whole road) and memory
 # on the map against the bare loop drawing the map's quads, and the title's CPU use at the display's rate.
-# Usage: bench/window-figures.sh [runs] [start|frames|loads|idle] [NAME=value]   (needs xvfb-run; builds Release,
-# ReadyToRun, into a temp folder; a section name runs that section alone; with a setting, each run of the
-# scene changes is also played with it, in turns, and the table has a row for each: e.g. MAKEOVER_COVER=off)
+# The run ends with the figures of the two scripts beside it, so that one run gives every figure with a
+# goal: memory on the map (bench/memory-window.sh, three runs), the headless frames and bytes (bench/Makeover.Bench) and the cost with the number of objects,
+# headless (bench/Makeover.Bench --many) and in the window (bench/many-window.sh, three runs).
+# Usage: bench/window-figures.sh [runs] [start|frames|loads|idle|memory|headless|many] [NAME=value]   (needs xvfb-run;
+# builds Release, ReadyToRun and native, into a temp folder; a section name runs that section alone; with a
+# setting, each run of the scene changes is also played with it, in turns, and the table has a row for each:
+# e.g. MAKEOVER_COVER=off)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-5}
@@ -174,5 +178,26 @@ python3 - "$out" <<'PY'
 import sys; e,u,s=map(float,open(sys.argv[1]+'/idle.time').read().split()[-3:])
 print(f"{e:.1f} s for 600 frames ({600/e:.0f} frames/s), {(u+s)/e:.2f} cores busy on average")
 PY
+fi
+echo
+if want memory; then
+echo "## memory on the map after two rounds of the whole road, against the bare loop of the map's quads"
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+bench/memory-window.sh 3
+fi
+echo
+if want headless; then
+echo "## headless: each scene's frame and bytes allocated per frame in steady state, and the moments after a tap"
+dotnet run -c Release --project bench/Makeover.Bench
+fi
+echo
+if want many; then
+echo "## cost with the number of objects, headless (builds over whole cycles of the collector, frames)"
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+dotnet run -c Release --project bench/Makeover.Bench -- --many
+echo
+echo "## cost with the number of objects, in the window"
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+bench/many-window.sh 3
 fi
 rm -rf "$out"

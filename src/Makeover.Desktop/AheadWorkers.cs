@@ -21,8 +21,13 @@ public sealed partial class AheadWorkers : TaskScheduler
     /// <summary>How many threads work ahead.</summary>
     public int Threads { get; }
 
-    /// <summary>The game's workers ahead, one fewer than the cores (at least one), started when first used.</summary>
-    public static AheadWorkers Shared { get; } = new(Math.Max(1, Environment.ProcessorCount - 1));
+    /// <summary>The game's workers ahead, started when first used: a third of the cores, one to four
+    /// (MAKEOVER_AHEAD_WORKERS sets how many, for the benchmark). Fewer than the cores: the software
+    /// renderer draws each frame on every core, and workers on all of them (even at the lower priority)
+    /// slowed more frames while the map's eight levels were prepared than four do, which still have the
+    /// levels ready well before a child taps.</summary>
+    public static AheadWorkers Shared { get; } = new(int.TryParse(Environment.GetEnvironmentVariable("MAKEOVER_AHEAD_WORKERS"), out var n) && n > 0
+        ? n : Math.Clamp(Environment.ProcessorCount / 3, 1, 4));
 
     private AheadWorkers(int threads)
     {
