@@ -7,12 +7,15 @@
 # The run ends with the figures of the two scripts beside it, so that one run gives every figure with a
 # goal: memory on the map (bench/memory-window.sh, three runs), the headless frames and bytes (bench/Makeover.Bench) and the cost with the number of objects,
 # headless (bench/Makeover.Bench --many) and in the window (bench/many-window.sh, three runs).
-# Usage: bench/window-figures.sh [runs] [start|frames|loads|idle|memory|headless|many]   (needs xvfb-run; builds
-# Release, ReadyToRun and native, into a temp folder; a section name runs that section alone)
+# Usage: bench/window-figures.sh [runs] [start|frames|loads|idle|memory|headless|many] [NAME=value]   (needs xvfb-run;
+# builds Release, ReadyToRun and native, into a temp folder; a section name runs that section alone; with a
+# setting, each run of the scene changes is also played with it, in turns, and the table has a row for each:
+# e.g. MAKEOVER_COVER=off)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-5}
 only=${2:-all}
+turns=${3:-}
 want() { [ "$only" = all ] || [ "$only" = "$1" ]; }
 out=$(mktemp -d /tmp/makeover-bench.XXXX)
 dotnet publish src/Makeover.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/game" >/dev/null
@@ -114,6 +117,10 @@ if $native; then loads_game="$out/native/Makeover"; loads_build=native; fi
 echo "game build: $loads_build"
 # Three runs; the last frame drawn is the map's after the second round, which the bare loop then draws too.
 for r in 1 2 3; do
+  if [ -n "$turns" ]; then
+    echo "run $r with $turns: load average $(cut -d' ' -f1-3 /proc/loadavg)"
+    env "$turns" MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-with-$r.json" xvfb-run -a -s "-screen 0 1280x720x24" "$loads_game" --scene Main2 --replay "$replay" >/dev/null 2>&1
+  fi
   echo "run $r: load average $(cut -d' ' -f1-3 /proc/loadavg)"
   MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-$r.json" MAKEOVER_DRAWLIST="$out/d-map.txt" x "$loads_game" --scene Main2 --replay "$replay"
 done
@@ -121,12 +128,15 @@ cp "$out/visits-3.json" "$out/visits.json"
 x "$out/bare/Makeover.BareWindow" loop "$out/d-map.txt" "$out/b-map.json"
 echo "Scene changes: the frame that swaps the scenes and draws the new one, and the 59 after it (first hooks,"
 echo "first pictures). Goal: in each run, at most one frame over 16.7 ms per change and none over 25 ms."
-python3 - "$out" <<'PY'
-import json,sys; o=sys.argv[1]
+python3 - "$out" "$turns" <<'PY'
+import json,os,sys; o=sys.argv[1]; turns=sys.argv[2]
 runs=[json.load(open(f"{o}/visits-{r}.json"))['loads'] for r in (1,2,3)]
+rows=[(str(r), loads) for r,loads in enumerate(runs,1)]
+if turns:
+    rows=[row for r in (1,2,3) for row in ((f"{r} with {turns}", json.load(open(f"{o}/visits-with-{r}.json"))['loads']), (str(r), runs[r-1]))]
 # The start (the first scene's first frame and the 59 after it) is counted apart from the changes after it.
 print("| run | changes | prepared ahead | changes with >1 frame over 16.7 ms | changes with a frame over 25 ms | worst frame ms | median swap frame ms | the start: first frame / worst, frames over 16.7 |\n|---|---|---|---|---|---|---|---|")
-for r,loads in enumerate(runs,1):
+for r,loads in rows:
     ch=loads[1:]
     swaps=sorted(l['ms'] for l in ch)
     s0=loads[0]

@@ -78,7 +78,22 @@ public sealed class FrameTimer : IFrameObserver
     private int taken;
 
     /// <summary>A frame that also wrote the benchmark's draw list is not counted.</summary>
-    void IFrameObserver.FrameEnded(Renderer renderer) => EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
+    void IFrameObserver.FrameEnded(Renderer renderer)
+    {
+        if (file != null && renderer.CoveredFrom > 0)
+        {
+            // A frame under an entry cover, which drew nothing before it.
+            coveredFrames++;
+            if (loads.Count > 0 && settleFrames > 0)
+            {
+                coveredAfterLoad[^1]++;
+            }
+        }
+        EndFrame(renderer.Drawn, benchmarkWork: renderer.Capture != null);
+    }
+
+    private int coveredFrames;
+    private readonly List<int> coveredAfterLoad = new();
 
     void IFrameObserver.RunEnded()
     {
@@ -186,6 +201,7 @@ public sealed class FrameTimer : IFrameObserver
         {
             // The frame that swapped the scene also drew the new one first.
             loads.Add((loading, ms, uploads ?? new List<string>(), new List<double>(60), prepared, new List<double[]>(60)));
+            coveredAfterLoad.Add(0);
             loading = null;
         }
         if (settleFrames > 0)
@@ -257,9 +273,13 @@ public sealed class FrameTimer : IFrameObserver
             // Every counted frame that allocated at all (its index after the settle frames, bytes).
             ["allocatingFrames"] = new JsonArray(frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => (JsonNode)new JsonArray(f.i, f.b)).ToArray()),
             ["picturesPerFrame"] = draws,
+            // Frames that drew nothing under a screen-filling entry cover.
+            ["coveredFrames"] = coveredFrames,
             // Each scene load, with what was uploaded during that visit (pictures by key, labels by text).
-            ["loads"] = new JsonArray(loads.Select(l => (JsonNode)new JsonObject
+            ["loads"] = new JsonArray(loads.Select((l, i) => (JsonNode)new JsonObject
             {
+                // Of the change's frame and the 59 after it, those under the entry cover (from the one after the change).
+                ["covered"] = coveredAfterLoad[i],
                 ["scene"] = l.Scene, ["ms"] = Math.Round(l.Ms, 1), ["uploads"] = new JsonArray(l.Uploads.Select(u => (JsonNode)u).ToArray()), ["prepared"] = l.Prepared,
                 // The change's frame and the 59 after it: how many took longer than a 60 Hz frame, or than 25 ms.
                 ["over16"] = l.After.Count(m => m > 16.7), ["over25"] = l.After.Count(m => m > 25),

@@ -97,6 +97,42 @@ public sealed unsafe class Raster : IDisposable
 
     public bool Empty => Width == 0 || Height == 0;
 
+    /// <summary>Pixels this far in from the kept part's edges are all opaque when <see cref="Opaque"/> says so
+    /// (a picture's own edge may be smoothed into the pixels outside it).</summary>
+    public const int OpaqueInset = 2;
+
+    /// <summary>Whether every kept pixel <see cref="OpaqueInset"/> or more in from the edges is opaque: a
+    /// picture that hides whatever is drawn under it where it shows (an entry cover over the whole screen).
+    /// Known after <see cref="NoteOpaque"/>.</summary>
+    public bool Opaque { get; private set; }
+
+    /// <summary>The smallest kept part looked at for <see cref="Opaque"/>: only screen-sized pictures can cover the screen.</summary>
+    public const int OpaqueAtLeast = 256 * 144;
+
+    /// <summary>Notes whether the raster is <see cref="Opaque"/>, for one large enough to cover the screen. On the
+    /// thread that made it, before it is packed or anyone else sees it.</summary>
+    public void NoteOpaque()
+    {
+        Opaque = false;
+        if (pixels == 0 || Width * Height < OpaqueAtLeast || Width <= 2 * OpaqueInset || Height <= 2 * OpaqueInset)
+        {
+            return;
+        }
+        var all = new ReadOnlySpan<byte>((void*)pixels, length);
+        for (var y = OpaqueInset; y < Height - OpaqueInset; y++)
+        {
+            var row = all.Slice((y * Width + OpaqueInset) * 4, (Width - 2 * OpaqueInset) * 4);
+            for (var i = 3; i < row.Length; i += 4)
+            {
+                if (row[i] != 255)
+                {
+                    return;
+                }
+            }
+        }
+        Opaque = true;
+    }
+
     /// <summary>The kept pixels, row by row; gone once the raster is freed.</summary>
     public ReadOnlySpan<byte> Pixels
     {
@@ -200,6 +236,9 @@ public sealed unsafe class Raster : IDisposable
 public readonly record struct Sprite(Raylib_cs.Texture2D Texture, int X, int Y, int FullWidth, int FullHeight)
 {
     public bool Empty => Texture.Id == 0;
+
+    /// <summary>Its raster was <see cref="Raster.Opaque"/>: nothing under it shows through, but at its edges.</summary>
+    public bool Opaque { get; init; }
 
     public static Sprite Whole(Raylib_cs.Texture2D texture) => new(texture, 0, 0, texture.Width, texture.Height);
 }

@@ -87,28 +87,75 @@ public sealed class Renderer
         IReadOnlySet<string>? firstFrame = null, bool hiddenCovers = false, TaskScheduler? workers = null)
     {
         var (scale, _) = Camera.Letterbox(screen);
+        // The pictures drawn before the scene's last screen-filling one are hidden by it while it covers the
+        // screen as the scene starts: a scene prepared ahead keeps its large ones packed rather than on the
+        // card, and the scene shown has them uploaded, a few bands a frame, while it is covered.
+        var under = new PrefetchOrder { CoverAt = Covers ? LastScreenFiller(scene) : 0 };
         foreach (var shownPass in shownOnly ? ShownPass : BothPasses)
         {
+            under.Index = 0;
             foreach (var root in scene.Roots)
             {
-                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass, ahead, shownPass ? firstFrame : null, shownPass && hiddenCovers, workers);
+                Prefetch(root, Matrix3x2.Identity, scale, textures, labels, shownPass, true, ahead && shownPass, ahead, shownPass ? firstFrame : null, shownPass && hiddenCovers, workers, under);
             }
         }
     }
 
+    private sealed class PrefetchOrder
+    {
+        public int CoverAt;
+        public int Index;
+    }
+
+    private static bool FillsScreen(SceneObject o, Matrix3x2 m) =>
+        o.Picture != null && o.ContentSize.X * new Vector2(m.M11, m.M12).Length() >= Camera.DesignWidth
+        && o.ContentSize.Y * new Vector2(m.M21, m.M22).Length() >= Camera.DesignHeight;
+
+    /// <summary>The place in drawing order, counting hidden objects too, of the scene's last picture as large
+    /// as the screen; 0 when there is none.</summary>
+    private static int LastScreenFiller(Scene scene)
+    {
+        var index = 0;
+        var found = 0;
+        void Walk(SceneObject o, Matrix3x2 parent)
+        {
+            var m = o.LocalMatrix * parent;
+            var at = index++;
+            if (FillsScreen(o, m))
+            {
+                found = at;
+            }
+            foreach (var c in o.Children)
+            {
+                Walk(c, m);
+            }
+        }
+        foreach (var root in scene.Roots)
+        {
+            Walk(root, Matrix3x2.Identity);
+        }
+        return found;
+    }
+
     private static void Prefetch(SceneObject o, Matrix3x2 parent, float scale, TextureCache textures, LabelTextures? labels, bool shownPass, bool shownAbove, bool upload,
-        bool ahead, IReadOnlySet<string>? firstFrame, bool hiddenCovers, TaskScheduler? workers)
+        bool ahead, IReadOnlySet<string>? firstFrame, bool hiddenCovers, TaskScheduler? workers, PrefetchOrder order)
     {
         var m = o.LocalMatrix * parent;
         var shown = shownAbove && o.Shown;
         var (sx, sy) = (new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        var covered = order.Index++ < order.CoverAt;
         if (shown == shownPass || (o.Picture != null && (firstFrame?.Contains(o.Picture.Key) == true
             || (hiddenCovers && o.ContentSize.X * sx >= Camera.DesignWidth && o.ContentSize.Y * sy >= Camera.DesignHeight))))
         {
             var s = MathF.Max(sx, sy);
             if (o.Picture != null)
             {
-                textures.Prefetch(o.Picture, s * scale, upload, workers, ahead);
+                var large = o.ContentSize.X * sx * scale * o.ContentSize.Y * sy * scale * 4 > TextureCache.BandBytes;
+                textures.Prefetch(o.Picture, s * scale, upload && !(covered && large), workers, ahead);
+                if (covered && !ahead && shown)
+                {
+                    textures.UploadSoon(o.Picture);
+                }
             }
             if (shown == shownPass && o.Get<ParticleEmitter>() is { Settings.Picture: { } p } e)
             {
@@ -121,7 +168,7 @@ public sealed class Renderer
         }
         foreach (var c in o.Children)
         {
-            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload, ahead, firstFrame, hiddenCovers, workers);
+            Prefetch(c, m, scale, textures, labels, shownPass, shown, upload, ahead, firstFrame, hiddenCovers, workers, order);
         }
     }
 
@@ -134,6 +181,105 @@ public sealed class Renderer
     private int drawIndex;
     private int drawFrom;
     private int drawTo;
+
+    /// <summary>Whether a picture that covers the whole screen opaquely hides what is drawn before it, so that
+    /// is neither drawn nor its pictures fetched (<c>MAKEOVER_COVER=off</c> draws it all, to compare).</summary>
+    public static readonly bool Covers = Environment.GetEnvironmentVariable("MAKEOVER_COVER") != "off";
+
+    // The last few shown pictures in drawing order that might cover the screen, looked at from the last.
+    private const int CoverCandidates = 4;
+    private readonly SceneObject?[] candidates = new SceneObject?[CoverCandidates];
+    private readonly Matrix3x2[] candidateMatrices = new Matrix3x2[CoverCandidates];
+    private readonly int[] candidateIndices = new int[CoverCandidates];
+    private int candidateCount;
+    private int findIndex;
+    private int coverAt;
+    private int collectIndex;
+
+    /// <summary>The place in drawing order of the picture that covered the whole screen in the last frame
+    /// (what came before it was not drawn); 0 when none did.</summary>
+    public int CoveredFrom { get; private set; }
+
+    /// <summary>The place in drawing order of the last shown picture that hides the whole design area: drawn
+    /// at full alpha, unturned, outside any clip, over it all with the opaque part of its raster. 0 when none does.
+    /// Only pictures drawn from it on are fetched: those it is tested on are drawn anyway.</summary>
+    private int FindCover(Scene scene, Matrix3x2 view)
+    {
+        candidateCount = 0;
+        findIndex = 0;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            FindCandidates(roots[i], view, false);
+        }
+        var found = 0;
+        for (var k = candidateCount - 1; k >= 0 && k >= candidateCount - CoverCandidates; k--)
+        {
+            var slot = k % CoverCandidates;
+            var o = candidates[slot]!;
+            var m = candidateMatrices[slot];
+            if (found == 0 && CoversScreen(o, m))
+            {
+                found = candidateIndices[slot];
+            }
+            candidates[slot] = null;
+        }
+        return found;
+    }
+
+    private void FindCandidates(SceneObject o, Matrix3x2 parent, bool clipped)
+    {
+        if (!o.Shown)
+        {
+            return;
+        }
+        var index = findIndex++;
+        var m = o.LocalMatrix * parent;
+        clipped |= o.ClipCircle != null;
+        if (!clipped && o.Picture != null && o.Tint.A == 255 && m.M11 > 0 && m.M22 > 0 && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
+        {
+            // Roughly over the design area (the exact test is on the raster's opaque part).
+            var w = o.ContentSize.X * m.M11;
+            var h = o.ContentSize.Y * m.M22;
+            var d = Camera.WorldToDesign(new Vector2(m.M31, m.M32));
+            if (d.X - w / 2 <= 0 && d.X + w / 2 >= Camera.DesignWidth && d.Y - h / 2 <= 0 && d.Y + h / 2 >= Camera.DesignHeight)
+            {
+                var slot = candidateCount++ % CoverCandidates;
+                candidates[slot] = o;
+                candidateMatrices[slot] = m;
+                candidateIndices[slot] = index;
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            FindCandidates(children[i], m, clipped);
+        }
+    }
+
+    /// <summary>Whether the object's picture, drawn as <see cref="DrawPicture"/> draws it, hides the whole design
+    /// area: its raster opaque, and that opaque part (a texel in, for the smooth filter) over all of it.</summary>
+    private bool CoversScreen(SceneObject o, Matrix3x2 m)
+    {
+        var sx = m.M11;
+        var sy = m.M22;
+        var sprite = textures.Get(o.Picture!, MathF.Max(sx, sy) * scale);
+        if (sprite.Empty || !sprite.Opaque)
+        {
+            return false;
+        }
+        var w = o.ContentSize.X * sx * scale;
+        var h = o.ContentSize.Y * sy * scale;
+        var kx = w / sprite.FullWidth;
+        var ky = h / sprite.FullHeight;
+        var centre = ToScreen(new Vector2(m.M31, m.M32));
+        const int inset = Raster.OpaqueInset + 1;
+        var left = centre.X - w / 2 + (sprite.X + inset) * kx;
+        var right = centre.X - w / 2 + (sprite.X + sprite.Texture.Width - inset) * kx;
+        var top = centre.Y - h / 2 + (sprite.Y + inset) * ky;
+        var bottom = centre.Y - h / 2 + (sprite.Y + sprite.Texture.Height - inset) * ky;
+        return left <= scissor.X && top <= scissor.Y && right >= scissor.X + scissor.W && bottom >= scissor.Y + scissor.H;
+    }
 
     /// <summary>Pictures held in the still layer in the last frame (drawn there once, shown as one quad).</summary>
     public int HeldInLayer { get; private set; }
@@ -156,10 +302,14 @@ public sealed class Renderer
         var redraw = false;
         var width = (int)screen.X;
         var height = (int)screen.Y;
+        // Under a cover over the whole screen nothing drawn before it shows: it is not drawn at all.
+        coverAt = scene != null && Covers ? FindCover(scene, view) : 0;
+        CoveredFrom = coverAt;
         if (scene != null && StillLayers && Capture == null && width > 0 && height > 0 && width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight())
         {
             still.Begin();
             stillEnded = false;
+            collectIndex = 0;
             var roots = scene.Roots;
             for (var i = 0; i < roots.Count; i++)
             {
@@ -176,7 +326,7 @@ public sealed class Renderer
             still.BeginDrawing();
             Clear(clear);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            DrawScene(scene!, view, 0, held);
+            DrawScene(scene!, view, coverAt, coverAt + held);
             Raylib.EndBlendMode();
             if (letterboxed)
             {
@@ -202,7 +352,7 @@ public sealed class Renderer
         // Index loops: a foreach over the read-only lists would allocate an enumerator every frame.
         if (scene != null)
         {
-            DrawScene(scene, view, held, int.MaxValue);
+            DrawScene(scene, view, coverAt + held, int.MaxValue);
         }
         drawIndex = 0;
         drawFrom = 0;
@@ -266,12 +416,22 @@ public sealed class Renderer
         {
             return;
         }
+        var m = o.LocalMatrix * parent;
+        if (collectIndex++ < coverAt)
+        {
+            // Under the cover: the layer's run starts at it.
+            var under = o.Children;
+            for (var i = 0; i < under.Count && !stillEnded; i++)
+            {
+                Collect(under[i], m);
+            }
+            return;
+        }
         if (o.ClipCircle != null || !Still(o.Components))
         {
             stillEnded = true;
             return;
         }
-        var m = o.LocalMatrix * parent;
         var look = new StillLayer.Look { Object = o, M = m, Tint = o.Tint, Size = o.ContentSize };
         if (o.Picture != null)
         {

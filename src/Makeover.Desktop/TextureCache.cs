@@ -19,7 +19,7 @@ public sealed class TextureCache : IDisposable
 
     // A large raster goes up ahead in bands of rows, a few a frame: one full-screen picture at once took
     // 5 to 13 ms of a frame. At most one is part-way at a time.
-    private const int BandBytes = 512 * 1024;
+    internal const int BandBytes = 512 * 1024;
     private (Picture Picture, Raster Raster, float Scale, Texture2D Texture, int Rows, Entry? Loaded)? partway;
     private long generation;
 
@@ -79,6 +79,11 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture for a picture shown at <paramref name="scale"/> screen pixels per design pixel.</summary>
     public Sprite Get(Picture picture, float scale)
     {
+        if (partway is { } p && p.Picture.Key == picture.Key)
+        {
+            // Part-way up (its cover went before it was all sent): the rest goes now.
+            FinishPartway();
+        }
         Entry? e;
         lock (textures)
         {
@@ -178,6 +183,21 @@ public sealed class TextureCache : IDisposable
         {
             toUpload.Enqueue(picture);
         }
+    }
+
+    /// <summary>A picture the scene shown draws only once its entry cover starts to go: uploaded by
+    /// <see cref="UploadAhead"/> (in bands when large) while the cover hides it, unless it is on the card
+    /// already; one not up by the time it is drawn is fetched as any other. The main loop.</summary>
+    public void UploadSoon(Picture picture)
+    {
+        lock (textures)
+        {
+            if (textures.ContainsKey(picture.Key))
+            {
+                return;
+            }
+        }
+        toUpload.Enqueue(picture);
     }
 
     // The entry's texture is a sharper raster's from now on (the old one is freed by the caller).
@@ -288,7 +308,7 @@ public sealed class TextureCache : IDisposable
             return false;
         }
         partway = null;
-        Place(picture, new Sprite(texture, raster.X, raster.Y, raster.FullWidth, raster.FullHeight), scale, loaded);
+        Place(picture, new Sprite(texture, raster.X, raster.Y, raster.FullWidth, raster.FullHeight) { Opaque = raster.Opaque }, scale, loaded);
         raster.Dispose();
         return true;
     }
@@ -318,13 +338,20 @@ public sealed class TextureCache : IDisposable
     {
         var raster = Quantise(scale);
         return pack
-            ? pending.Start(picture.Key, raster, () => Packed(rasterizer.Rasterise(picture, raster)), generation, workers)
-            : pending.Start(picture.Key, raster, () => rasterizer.Rasterise(picture, raster), generation, workers);
+            ? pending.Start(picture.Key, raster, () => Packed(Noted(rasterizer.Rasterise(picture, raster))), generation, workers)
+            : pending.Start(picture.Key, raster, () => Noted(rasterizer.Rasterise(picture, raster)), generation, workers);
     }
 
     private static Raster? Packed(Raster? r)
     {
         r?.Pack();
+        return r;
+    }
+
+    // Whether the picture hides what is under it is seen on the worker, while its pixels are at hand.
+    private static Raster? Noted(Raster? r)
+    {
+        r?.NoteOpaque();
         return r;
     }
 
@@ -396,7 +423,7 @@ public sealed class TextureCache : IDisposable
             r.Unpack();
             fixed (byte* p = r.Pixels)
             {
-                return new Sprite(Upload(p, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight);
+                return new Sprite(Upload(p, r.Width, r.Height), r.X, r.Y, r.FullWidth, r.FullHeight) { Opaque = r.Opaque };
             }
         }
         finally

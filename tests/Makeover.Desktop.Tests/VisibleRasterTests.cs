@@ -48,4 +48,40 @@ public class VisibleRasterTests
         }
         Assert.Equal(points.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, shown);
     }
+    /// <summary>A screen-sized raster, all opaque but for one pixel of the given alpha at (x, y).</summary>
+    private static byte[] Screen(int w, int h, int x, int y, byte alpha)
+    {
+        var pixels = new byte[w * h * 4];
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+        if (x >= 0)
+        {
+            pixels[(y * w + x) * 4 + 3] = alpha;
+        }
+        return pixels;
+    }
+
+    [Theory]
+    // All opaque; a smoothed edge pixel (corner, edge, just inside the inset) or a hole in the middle.
+    [InlineData(320, 180, -1, -1, 0, true)]
+    [InlineData(320, 180, 0, 0, 128, true)]
+    [InlineData(320, 180, 319, 90, 0, true)]
+    [InlineData(320, 180, 1, 179, 200, true)]
+    [InlineData(320, 180, 2, 90, 254, false)]
+    [InlineData(320, 180, 160, 177, 254, false)]
+    [InlineData(320, 180, 160, 90, 0, false)]
+    // Too small to cover a screen: not looked at.
+    [InlineData(100, 100, -1, -1, 0, false)]
+    public void A_raster_is_opaque_when_every_pixel_in_from_its_edge_is(int w, int h, int x, int y, byte alpha, bool opaque)
+    {
+        using var r = Raster.Visible(Screen(w, h, x, y, alpha), w, h);
+        r.NoteOpaque();
+        Assert.Equal(opaque, r.Opaque);
+        // Packed, it stays what it was seen to be.
+        r.Pack();
+        r.Unpack();
+        Assert.Equal(opaque, r.Opaque);
+    }
 }

@@ -323,4 +323,52 @@ public class WindowTests
             Assert.True(off <= whole.Width * whole.Height / 1000, $"{name}: {off} pixels differ by more than 2");
         }
     }
+    [Theory]
+    // A level as the first scene, and a level the map prepared ahead (its background waiting packed).
+    [InlineData("Level1", "")]
+    [InlineData("Main2", "wait 90\ntap PlayButton\nwait 60\ntap StartButton\nwait 40\ntap Level1Button\n")]
+    public void Under_the_entry_cover_nothing_beneath_is_drawn_and_the_screen_is_the_same_as_drawing_it_all(string scene, string before)
+    {
+        // The level's first frames (the cover opaque), the frame it starts to fade, the fade, the level settled.
+        var text = before + "wait 1\nshot a.png\nwait 7\nshot b.png\nwait 7\nshot c.png\nwait 2\nshot d.png\nwait 8\nshot e.png\nwait 40\nshot f.png\n";
+        var folders = new List<string>();
+        var covered = new List<int>();
+        foreach (var cover in new[] { "off", "on" })
+        {
+            var replay = Game.ReplayFile(text);
+            var timing = Game.Temp("timing.json");
+            var r = Game.Run(window: true, new[] { "--scene", scene, "--replay", replay },
+                new Dictionary<string, string?> { ["MAKEOVER_COVER"] = cover, ["MAKEOVER_TIMING"] = timing });
+            Assert.True(r.ExitCode == 0, r.Errors);
+            folders.Add(Path.GetDirectoryName(replay)!);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(timing));
+            var level = doc.RootElement.GetProperty("loads").EnumerateArray().Last();
+            Assert.Equal("Level1", level.GetProperty("scene").GetString());
+            covered.Add(level.GetProperty("covered").GetInt32());
+        }
+        Assert.Equal(0, covered[0]);
+        // The cover is opaque for a quarter of a second: those frames drew it alone.
+        Assert.InRange(covered[1], 8, 20);
+        foreach (var name in new[] { "a.png", "b.png", "c.png", "d.png", "e.png", "f.png" })
+        {
+            using var whole = SkiaSharp.SKBitmap.Decode(Path.Combine(folders[0], name));
+            using var skipped = SkiaSharp.SKBitmap.Decode(Path.Combine(folders[1], name));
+            Assert.True(whole != null && skipped != null, $"no screenshot {name}");
+            Assert.Equal((whole.Width, whole.Height), (skipped.Width, skipped.Height));
+            var off = 0;
+            for (var y = 0; y < whole.Height; y++)
+            {
+                for (var x = 0; x < whole.Width; x++)
+                {
+                    var a = whole.GetPixel(x, y);
+                    var b = skipped.GetPixel(x, y);
+                    if (Math.Abs(a.Red - b.Red) > 2 || Math.Abs(a.Green - b.Green) > 2 || Math.Abs(a.Blue - b.Blue) > 2)
+                    {
+                        off++;
+                    }
+                }
+            }
+            Assert.True(off <= whole.Width * whole.Height / 1000, $"{name}: {off} pixels differ by more than 2");
+        }
+    }
 }
