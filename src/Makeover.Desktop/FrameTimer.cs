@@ -12,6 +12,7 @@ public sealed class FrameTimer : IFrameObserver
     private readonly List<double> frameMs = new(4096);
     private readonly List<long> frameBytes = new(4096);
     private long frameStart;
+    private bool heldBack;
     private long bytesStart;
     private double firstFrameMs = -1;
     private int firstFrameMadeWhenDrawn;
@@ -164,10 +165,19 @@ public sealed class FrameTimer : IFrameObserver
         }
     }
 
+    /// <summary>The frame just stepped changed the scene and was not drawn: the next step belongs to the
+    /// same display frame, so the next <see cref="BeginFrame"/> keeps this frame's start.</summary>
+    public void HeldBack() => heldBack = file != null;
+
     public void BeginFrame()
     {
         if (file == null)
         {
+            return;
+        }
+        if (heldBack)
+        {
+            heldBack = false;
             return;
         }
         frameStart = Stopwatch.GetTimestamp();

@@ -9,7 +9,9 @@ public sealed class Screenshots : IFrameObserver
 {
     private readonly string? last;
     private readonly OutputFiles outputs;
-    private string? pending;
+    // Shots asked for before the next drawn frame: a frame that changed the scene is not drawn, so a
+    // shot of it and one of the frame after both show the next picture.
+    private readonly List<string> pending = new();
 
     public Screenshots(string? last, OutputFiles outputs)
     {
@@ -17,8 +19,9 @@ public sealed class Screenshots : IFrameObserver
         this.outputs = outputs;
     }
 
-    /// <summary>A replay's <c>shot</c> line: this frame is saved to <paramref name="file"/> once drawn.</summary>
-    public void Take(string file) => pending = file;
+    /// <summary>A replay's <c>shot</c> line: this frame is saved to <paramref name="file"/> once drawn
+    /// (the frame that changes the scene is not drawn: the next drawn frame is saved then).</summary>
+    public void Take(string file) => pending.Add(file);
 
     public void AfterDraw(Renderer renderer, bool isLast)
     {
@@ -26,11 +29,11 @@ public sealed class Screenshots : IFrameObserver
         {
             Save("--screenshot", last);
         }
-        if (pending != null)
+        for (var i = 0; i < pending.Count; i++)
         {
-            Save("--replay shot", pending);
-            pending = null;
+            Save("--replay shot", pending[i]);
         }
+        pending.Clear();
     }
 
     private unsafe void Save(string option, string file)

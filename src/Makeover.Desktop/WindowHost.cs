@@ -211,11 +211,23 @@ public sealed class WindowHost
                 }
                 runtime.ScreenSize = Screen();
                 runtime.Frame(input.Feed(runtime));
-                if (runtime.CurrentScene != shown)
+                var changed = runtime.CurrentScene != shown;
+                if (changed)
                 {
                     shown = Show(runtime, textures, labels, observers, first: false);
                 }
                 var last = input.IsLast(runtime);
+                if (changed && !last)
+                {
+                    // The scene was replaced at the end of this step: the new one's components are created
+                    // and have their first-frame hooks at the next step, before its first picture. Drawing
+                    // it now would show it as authored for one frame (a level without its entry cover, the
+                    // map with its locks), so the screen keeps the frame before and the next step follows
+                    // at once, in the same display frame (the timer counts both as one frame).
+                    Raylib.PollInputEvents();
+                    timer.HeldBack();
+                    continue;
+                }
                 labels?.BeginFrame();
                 Raylib.BeginDrawing();
                 observers.BeforeDraw(renderer, last);

@@ -371,4 +371,44 @@ public class WindowTests
             Assert.True(off <= whole.Width * whole.Height / 1000, $"{name}: {off} pixels differ by more than 2");
         }
     }
+
+    [Fact]
+    public void A_scene_changed_to_shows_its_first_picture_after_its_first_frame_hooks()
+    {
+        // The map and a level each show their entry cover from their first frame: drawn before its
+        // components had started, a scene would show for one frame as authored (the level uncovered,
+        // the map with its locks). The shot of the tap's frame and of the frame after it are both
+        // under the cover, opaque for a quarter of a second; its middle barely moves as it grows.
+        var replay = Game.ReplayFile("wait 90\ntap PlayButton\nshot map-a.png\nwait 1\nshot map-b.png\nwait 60\ntap StartButton\n"
+            + "wait 40\ntap Level1Button\nshot level-a.png\nwait 1\nshot level-b.png\nwait 60\nshot level-c.png\n");
+        var r = Game.Run(window: true, new[] { "--scene", "Main2", "--replay", replay });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var folder = Path.GetDirectoryName(replay)!;
+        Assert.True(MiddleDiffers(folder, "map-a.png", "map-b.png") == 0, "the map's first picture is not under its cover");
+        Assert.True(MiddleDiffers(folder, "level-a.png", "level-b.png") == 0, "the level's first picture is not under its cover");
+        // Against the settled level, so the comparison above could fail at all.
+        Assert.True(MiddleDiffers(folder, "level-a.png", "level-c.png") > 1000, "the level under its cover looks like the level settled");
+    }
+
+    /// <summary>Pixels of the middle 200x100 of two screenshots that differ by more than 3 in a channel.</summary>
+    private static int MiddleDiffers(string folder, string first, string second)
+    {
+        using var a = SkiaSharp.SKBitmap.Decode(Path.Combine(folder, first));
+        using var b = SkiaSharp.SKBitmap.Decode(Path.Combine(folder, second));
+        Assert.True(a != null && b != null, $"no screenshot {first} or {second}");
+        var off = 0;
+        for (var y = a.Height / 2 - 50; y < a.Height / 2 + 50; y++)
+        {
+            for (var x = a.Width / 2 - 100; x < a.Width / 2 + 100; x++)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                if (Math.Abs(p.Red - q.Red) > 3 || Math.Abs(p.Green - q.Green) > 3 || Math.Abs(p.Blue - q.Blue) > 3)
+                {
+                    off++;
+                }
+            }
+        }
+        return off;
+    }
 }
