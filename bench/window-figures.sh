@@ -7,7 +7,7 @@
 # The run ends with the figures of the two scripts beside it, so that one run gives every figure with a
 # goal: memory on the map (bench/memory-window.sh, three runs), the headless frames and bytes (bench/Makeover.Bench) and the cost with the number of objects,
 # headless (bench/Makeover.Bench --many) and in the window (bench/many-window.sh, three runs).
-# Usage: bench/window-figures.sh [runs] [start|frames|loads|idle|memory|headless|many] [NAME=value]   (needs xvfb-run;
+# Usage: bench/window-figures.sh [runs] [start|frames|loads|idle|memory|headless|many] [NAME=value]   (needs Xvfb;
 # builds Release, ReadyToRun and native, into a temp folder; a section name runs that section alone; with a
 # setting, each run of the scene changes is also played with it, in turns, and the table has a row for each:
 # e.g. MAKEOVER_COVER=off)
@@ -28,7 +28,18 @@ if command -v clang >/dev/null && dotnet publish src/Makeover.Desktop -c Release
     && dotnet publish bench/Makeover.BareWindow -c Release -r linux-x64 -p:PublishAot=true -o "$out/bare-native" >/dev/null; then
   native=true
 fi
-x() { xvfb-run -a -s "-screen 0 1280x720x24" "$@" >/dev/null 2>&1; }
+# One X server for every window section, already running, as on a desktop; the programs of each
+# comparison start on it in turns, so that the machine's drift reaches them alike. A desktop's X server
+# never resets; a virtual one resets itself each time its last client leaves and answers nobody until it
+# is done, so a program started right after another that quit at once (the bare window does) waited 10
+# to 15 ms for that: -noreset. (Memory and the cost with the number of objects run their own scripts,
+# each on one X server of its own.)
+display=:$((90 + RANDOM % 9))
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null || true' EXIT
+sleep 1
+x() { DISPLAY=$display "$@" >/dev/null 2>&1; }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 field() { python3 -c "import json,sys; print(json.load(open(sys.argv[1]))[sys.argv[2]])" "$1" "$2"; }
 
@@ -37,16 +48,7 @@ echo
 if want start; then
 echo "## start-up: process start to the first presented frame (median of $runs each, taken in turns)"
 echo "(warm: the picture cache of an earlier start; first start: an empty picture cache, as on a new machine)"
-# One X server for every start, already running, as on a desktop; the two programs start in turns so
-# that the machine's drift reaches both alike. A desktop's X server never resets; a virtual one resets
-# itself each time its last client leaves and answers nobody until it is done, so a program started
-# right after another that quit at once (the bare window does) waited 10 to 15 ms for that: -noreset.
-display=:$((90 + RANDOM % 9))
 echo "load average at the start: $(cut -d' ' -f1-3 /proc/loadavg)"
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null || true' EXIT
-sleep 1
 warm="$out/warm-cache"
 DISPLAY=$display MAKEOVER_RASTER_CACHE="$warm" "$out/game/Makeover" --scene Main2 --frames 1 >/dev/null 2>&1
 for i in $(seq "$runs"); do
@@ -67,7 +69,6 @@ fi
 for i in $(seq "$runs"); do field "$out/bare-$i.json" firstFrameMs; done | median > "$out/bare-start"
 for i in $(seq "$runs"); do field "$out/start-$i.json" firstFrameMs; done | median > "$out/game-start"
 for i in $(seq "$runs"); do field "$out/cold-$i.json" firstFrameMs; done | median > "$out/cold-start"
-kill $xvfb 2>/dev/null || true
 echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 python3 - "$out" <<'PY'
 import sys; o=sys.argv[1]
@@ -119,7 +120,7 @@ echo "game build: $loads_build"
 for r in 1 2 3; do
   if [ -n "$turns" ]; then
     echo "run $r with $turns: load average $(cut -d' ' -f1-3 /proc/loadavg)"
-    env "$turns" MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-with-$r.json" xvfb-run -a -s "-screen 0 1280x720x24" "$loads_game" --scene Main2 --replay "$replay" >/dev/null 2>&1
+    env "$turns" MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-with-$r.json" DISPLAY=$display "$loads_game" --scene Main2 --replay "$replay" >/dev/null 2>&1
   fi
   echo "run $r: load average $(cut -d' ' -f1-3 /proc/loadavg)"
   MAKEOVER_NO_VSYNC=1 MAKEOVER_TIMING="$out/visits-$r.json" MAKEOVER_DRAWLIST="$out/d-map.txt" x "$loads_game" --scene Main2 --replay "$replay"
@@ -173,13 +174,15 @@ fi
 echo
 if want idle; then
 echo "## the title at the display's rate (vsync ignored, as Xvfb does): cores used over 600 frames"
-/usr/bin/time -f "%e %U %S" -o "$out/idle.time" xvfb-run -a -s "-screen 0 1280x720x24" "$out/game/Makeover" --scene Main2 --frames 600 >/dev/null 2>&1
+DISPLAY=$display /usr/bin/time -f "%e %U %S" -o "$out/idle.time" "$out/game/Makeover" --scene Main2 --frames 600 >/dev/null 2>&1
 python3 - "$out" <<'PY'
 import sys; e,u,s=map(float,open(sys.argv[1]+'/idle.time').read().split()[-3:])
 print(f"{e:.1f} s for 600 frames ({600/e:.0f} frames/s), {(u+s)/e:.2f} cores busy on average")
 PY
 fi
 echo
+# The window sections are done: the scripts below start X servers of their own.
+kill $xvfb 2>/dev/null || true
 if want memory; then
 echo "## memory on the map after two rounds of the whole road, against the bare loop of the map's quads"
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
