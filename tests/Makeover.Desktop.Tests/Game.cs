@@ -44,6 +44,19 @@ public static class Game
     /// <summary>Runs the game with these arguments; <paramref name="window"/> runs it under xvfb-run.</summary>
     public static Result Run(bool window, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
+        var result = RunOnce(window, args, environment);
+        // Now and then, with many window tests at once, xvfb-run itself fails after the game has run
+        // ("xvfb-run: error: problem while cleaning up temporary directory") and its exit code replaces
+        // the game's. That is the harness, not the game: such a run is played once more.
+        if (window && result.ExitCode != 0 && result.Errors.Contains("xvfb-run: error:", StringComparison.Ordinal))
+        {
+            result = RunOnce(window, args, environment);
+        }
+        return result;
+    }
+
+    private static Result RunOnce(bool window, IEnumerable<string> args, IDictionary<string, string?>? environment)
+    {
         ProcessStartInfo start;
         if (window)
         {
