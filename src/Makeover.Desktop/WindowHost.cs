@@ -202,6 +202,7 @@ public sealed class WindowHost
             runtime.Start(firstScene);
             var shown = Show(runtime, textures, labels, observers, first: true);
             var hiddenAhead = false;
+            var heldBack = false;
             while (!Raylib.WindowShouldClose())
             {
                 observers.FrameBegins();
@@ -217,7 +218,10 @@ public sealed class WindowHost
                     shown = Show(runtime, textures, labels, observers, first: false);
                 }
                 var last = input.IsLast(runtime);
-                if (changed && !last)
+                // At most one frame in a row: a scene that asks for another in its first frame is still
+                // drawn, so a chain of loads cannot keep the window from ever presenting.
+                heldBack = changed && !last && !heldBack;
+                if (heldBack)
                 {
                     // The scene was replaced at the end of this step: the new one's components are created
                     // and have their first-frame hooks at the next step, before its first picture. Drawing
